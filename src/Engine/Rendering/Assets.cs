@@ -1,0 +1,153 @@
+using System;
+using System.Collections.Generic;
+
+namespace Harrowline.Engine;
+
+public enum FilterMode { Point, Bilinear, Trilinear }
+public enum TextureWrapMode { Repeat, Clamp, Mirror }
+public enum TextureFormat { RGBA32, RGB24, Alpha8 }
+
+/// <summary>Base of textures. GPU copies are made lazily by the window host's renderer.</summary>
+public abstract class Texture : Object
+{
+    public virtual int width { get; protected set; }
+    public virtual int height { get; protected set; }
+    public FilterMode filterMode { get; set; } = FilterMode.Bilinear;
+    public TextureWrapMode wrapMode { get; set; } = TextureWrapMode.Repeat;
+    public int anisoLevel { get; set; } = 1;
+}
+
+/// <summary>A texture with pixels in memory (generated in code); <see cref="Apply"/> marks it for upload.</summary>
+public class Texture2D : Texture
+{
+    [NonSerialized] internal Color32[] pixels;
+    /// <summary>Bumped by Apply; the renderer re-uploads when it changes.</summary>
+    [NonSerialized] internal int revision;
+    [NonSerialized] internal object? gpu; // the renderer's handle
+    public bool mipmaps { get; }
+
+    public Texture2D(int width, int height) : this(width, height, TextureFormat.RGBA32, false) { }
+
+    public Texture2D(int width, int height, TextureFormat format, bool mipChain)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
+        this.width = width;
+        this.height = height;
+        mipmaps = mipChain;
+        pixels = new Color32[width * height];
+    }
+
+    /// <summary>Pixel (x, y) with y = 0 the bottom row.</summary>
+    public Color GetPixel(int x, int y) => pixels[Index(x, y)];
+    public void SetPixel(int x, int y, Color c) => pixels[Index(x, y)] = c;
+    public Color32[] GetPixels32() => (Color32[])pixels.Clone();
+    public void SetPixels32(Color32[] colors)
+    {
+        if (colors.Length != pixels.Length) throw new ArgumentException("pixel count does not match the texture size");
+        Array.Copy(colors, pixels, pixels.Length);
+    }
+    public Color[] GetPixels()
+    {
+        var r = new Color[pixels.Length];
+        for (int i = 0; i < r.Length; i++) r[i] = pixels[i];
+        return r;
+    }
+    public void SetPixels(Color[] colors)
+    {
+        if (colors.Length != pixels.Length) throw new ArgumentException("pixel count does not match the texture size");
+        for (int i = 0; i < colors.Length; i++) pixels[i] = colors[i];
+    }
+    /// <summary>Bilinear sample at normalised coordinates.</summary>
+    public Color GetPixelBilinear(float u, float v)
+    {
+        float x = Mathf.Repeat(u, 1f) * width - 0.5f, y = Mathf.Repeat(v, 1f) * height - 0.5f;
+        int x0 = Mathf.FloorToInt(x), y0 = Mathf.FloorToInt(y);
+        float fx = x - x0, fy = y - y0;
+        Color P(int px, int py) => GetPixel(((px % width) + width) % width, ((py % height) + height) % height);
+        return Color.Lerp(Color.Lerp(P(x0, y0), P(x0 + 1, y0), fx), Color.Lerp(P(x0, y0 + 1), P(x0 + 1, y0 + 1), fx), fy);
+    }
+
+    public void Apply() => revision++;
+    public void Apply(bool updateMipmaps) => revision++;
+
+    int Index(int x, int y)
+    {
+        x = Math.Clamp(x, 0, width - 1);
+        y = Math.Clamp(y, 0, height - 1);
+        return y * width + x;
+    }
+
+    public static Texture2D whiteTexture => s_white ??= Solid(Color.white);
+    public static Texture2D blackTexture => s_black ??= Solid(Color.black);
+    static Texture2D? s_white, s_black;
+
+    static Texture2D Solid(Color c)
+    {
+        var t = new Texture2D(4, 4) { name = "solid" };
+        for (int i = 0; i < t.pixels.Length; i++) t.pixels[i] = c;
+        t.Apply();
+        return t;
+    }
+
+    internal override void EngineRelease() => RenderResources.Release(this);
+}
+
+/// <summary>A texture a camera draws into (minimap, mirrors).</summary>
+public class RenderTexture : Texture
+{
+    public int depth { get; }
+    [NonSerialized] internal object? gpu;
+
+    public RenderTexture(int width, int height, int depth)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "render texture size must be positive");
+        this.width = width;
+        this.height = height;
+        this.depth = depth;
+    }
+
+    public bool Create() => true;
+    public void Release() => RenderResources.Release(this);
+    public bool IsCreated() => gpu != null;
+    internal override void EngineRelease() => RenderResources.Release(this);
+}
+
+/// <summary>A rectangle of a texture, for UI images and 2D objects.</summary>
+public sealed class Sprite : Object
+{
+    public Texture2D texture { get; private set; } = null!;
+    public Rect rect { get; private set; }
+    /// <summary>Pivot in pixels from the rect's bottom-left corner.</summary>
+    public Vector2 pivot { get; private set; }
+    public float pixelsPerUnit { get; private set; } = 100f;
+    /// <summary>Nine-slice border in pixels: left, bottom, right, top.</summary>
+    public Vector4 border { get; private set; }
+
+    public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f)
+        => Create(texture, rect, pivot, pixelsPerUnit, default);
+
+    /// <summary><paramref name="pivot"/> is normalised (0.5, 0.5 = centre).</summary>
+    public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit, Vector4 border)
+        => new()
+        {
+            texture = texture,
+            rect = rect,
+            pivot = new Vector2(pivot.x * rect.width, pivot.y * rect.height),
+            pixelsPerUnit = pixelsPerUnit,
+            border = border,
+            name = texture.name,
+        };
+
+    /// <summary>The whole texture, pivot in the middle.</summary>
+    public static Sprite Create(Texture2D texture)
+        => Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f));
+
+    public Bounds bounds => new(Vector3.zero, new Vector3(rect.width / pixelsPerUnit, rect.height / pixelsPerUnit, 0));
+}
+
+/// <summary>Frees GPU copies; the renderer fills in how.</summary>
+internal static class RenderResources
+{
+    internal static Action<Object>? Releaser;
+    internal static void Release(Object o) => Releaser?.Invoke(o);
+}
