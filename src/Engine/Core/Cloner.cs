@@ -127,7 +127,7 @@ internal static class Cloner
             var list = new List<FieldInfo>();
             for (var t = type; t != null && !s_stopAt.Contains(t); t = t.BaseType)
                 foreach (var fi in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!fi.IsNotSerialized) list.Add(fi);
+                    if (!fi.IsDefined(typeof(NonSerializedAttribute), false)) list.Add(fi);
             f = list.ToArray();
             s_fields[type] = f;
             return f;
@@ -225,7 +225,7 @@ internal static class Cloner
             var list = new List<FieldInfo>();
             for (var t = type; t != null && t != typeof(object); t = t.BaseType)
                 foreach (var fi in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!fi.IsNotSerialized) list.Add(fi);
+                    if (!fi.IsDefined(typeof(NonSerializedAttribute), false)) list.Add(fi);
             f = list.ToArray();
             s_plainFields[type] = f;
             return f;

@@ -44,7 +44,7 @@ public static class EngineRuntime
         Headless = o.Headless;
 
         DataFolder.Use(o.DataDir);
-        Settings.Load();
+        Settings.Reload();
         if (o.Platform != null) Settings.Set("platform", o.Platform);
         if (o.Offline) Settings.Set("offline", "true");
         if (o.MemoryMb != null) Settings.Set("memory-mb", o.MemoryMb.Value.ToString(CultureInfo.InvariantCulture));

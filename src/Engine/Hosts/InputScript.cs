@@ -13,7 +13,7 @@ namespace Harrowline.Engine;
 /// key down Space | key up Space | key press Return
 /// click 640 360                  pointer down here, up on the next frame
 /// click-ui Canvas/Panel/Start    click the middle of the UI element with that object path
-/// pref set CashDB int 5000       write a stored value (int, float or string)
+/// pref set CashDB int 5000       write a stored value (int, float or string); "quote" keys with spaces
 /// pref save
 /// screenshot shot.png            window host only
 /// log some text
@@ -55,7 +55,9 @@ public sealed class InputScript
         {
             var line = lines[i].Trim();
             if (line.Length == 0 || line.StartsWith('#')) continue;
-            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            string[] parts;
+            try { parts = Tokenize(line); }
+            catch (FormatException e) { throw new FormatException($"script line {i + 1}: {e.Message}"); }
             string verb = parts[0].ToLowerInvariant();
             var args = parts[1..];
             string? bad = verb switch
@@ -75,6 +77,27 @@ public sealed class InputScript
             steps.Add(new Step(i + 1, verb, args));
         }
         return new InputScript(steps);
+    }
+
+    /// <summary>Splits on spaces; "double quotes" keep a key with spaces in one piece.</summary>
+    static string[] Tokenize(string line)
+    {
+        var result = new List<string>();
+        var cur = new System.Text.StringBuilder();
+        bool quoted = false, any = false;
+        foreach (char c in line)
+        {
+            if (c == '"') { quoted = !quoted; any = true; continue; }
+            if (char.IsWhiteSpace(c) && !quoted)
+            {
+                if (cur.Length > 0 || any) { result.Add(cur.ToString()); cur.Clear(); any = false; }
+                continue;
+            }
+            cur.Append(c);
+        }
+        if (quoted) throw new FormatException("a quote is not closed");
+        if (cur.Length > 0 || any) result.Add(cur.ToString());
+        return result.ToArray();
     }
 
     static string? CheckPref(string[] a)

@@ -68,7 +68,7 @@ public class ObjectModelTests : EngineTestBase
 
         Assert.Same(m1, Object.FindObjectOfType<Marker>());
         Assert.Equal(new[] { 1, 2 }, Object.FindObjectsOfType<Marker>().Select(m => m.n));
-        Assert.Equal(new[] { 1, 2, 3 }, Object.FindObjectsOfType<Marker>(true).Select(m => m.n));
+        Assert.Equal(new[] { 1, 3, 2 }, Object.FindObjectsOfType<Marker>(true).Select(m => m.n)); // creation order
         Assert.Same(player, GameObject.FindWithTag("Player"));
         Assert.Single(GameObject.FindGameObjectsWithTag("Player"));
         Assert.Same(c, GameObject.Find("C"));

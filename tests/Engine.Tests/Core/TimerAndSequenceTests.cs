@@ -37,15 +37,14 @@ public class TimerAndSequenceTests : EngineTestBase
     }
 
     [Theory]
-    [InlineData(0.1f, 0.5f, 0.02f, 5)]   // period of five frames: once a tenth of a second
-    [InlineData(0.005f, 0.1f, 0.02f, 20)] // shorter than a frame: once per period that passed
-    [InlineData(0.5f, 0.49f, 0.02f, 0)]  // first call not due yet
-    public void RepeatingCallRunsOncePerPeriodThatPassed(float period, float span, float dt, int expected)
+    [InlineData(0.1f, 25, 5)]    // period of five frames: once a tenth of a second
+    [InlineData(0.005f, 5, 20)]  // shorter than a frame: once per period that passed
+    [InlineData(0.5f, 24, 0)]    // first call not due yet
+    public void RepeatingCallRunsOncePerPeriodThatPassed(float period, int frames, int expected)
     {
         var c = MakeCaller();
         c.InvokeRepeating("Tick", period, period);
-        int frames = (int)System.Math.Round(span / dt);
-        Frames(frames, dt);
+        Frames(frames, 0.02f);
         Assert.Equal(expected, c.calls.Count);
     }
 
@@ -111,6 +110,14 @@ public class TimerAndSequenceTests : EngineTestBase
         public readonly List<string> log = new();
         public bool gate;
         public AsyncOperation? op;
+        public bool loadInUpdate;
+
+        public override void Update()
+        {
+            if (!loadInUpdate || op != null) return;
+            op = SceneManager.LoadSceneAsync(1);
+            StartCoroutine(WaitOp());
+        }
 
         public IEnumerator GameWait()
         {
@@ -258,10 +265,10 @@ public class TimerAndSequenceTests : EngineTestBase
         var s = new GameObject("seq").AddComponent<Sequencer>();
         Object.DontDestroyOnLoad(s.gameObject);
         Frame();
-        s.op = SceneManager.LoadSceneAsync(1);
-        s.StartCoroutine(s.WaitOp());
-        Frame();
-        Assert.False(s.op.isDone);
+        s.loadInUpdate = true;
+        Frame(); // asks for the load during this frame's update
+        Assert.NotNull(s.op);
+        Assert.False(s.op!.isDone);
         Assert.Equal("A", SceneManager.GetActiveScene().name);
         Frame();
         Assert.True(s.op.isDone);
