@@ -590,8 +590,10 @@ internal static class EngineHooks
     internal static readonly List<Action> AfterUpdate = new();
     /// <summary>After the late updates (audio listener, UI layout).</summary>
     internal static readonly List<Action> LateFrame = new();
-    /// <summary>Drawing, by the window host only.</summary>
+    /// <summary>Drawing the world (cameras), by the window host only.</summary>
     internal static readonly List<Action> Render = new();
+    /// <summary>Drawing over the world (screen canvases), after <see cref="Render"/>.</summary>
+    internal static readonly List<Action> RenderOverlay = new();
     /// <summary>Clears a subsystem's state between tests.</summary>
     internal static readonly List<Action> Reset = new();
 

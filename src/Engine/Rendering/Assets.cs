@@ -145,9 +145,95 @@ public sealed class Sprite : Object
     public Bounds bounds => new(Vector3.zero, new Vector3(rect.width / pixelsPerUnit, rect.height / pixelsPerUnit, 0));
 }
 
-/// <summary>Frees GPU copies; the renderer fills in how.</summary>
+/// <summary>
+/// GPU copies of textures, made on first use while a window is open and refreshed when the pixels change.
+/// Shared by the 3D renderer and the UI.
+/// </summary>
 internal static class RenderResources
 {
+    sealed class GpuTexture
+    {
+        public Raylib_cs.Texture2D tex;
+        public int revision = -1;
+    }
+
     internal static Action<Object>? Releaser;
-    internal static void Release(Object o) => Releaser?.Invoke(o);
+
+    internal static void Release(Object o)
+    {
+        Releaser?.Invoke(o);
+        if (!WindowHost.IsOpen) return;
+        switch (o)
+        {
+            case Texture2D t when t.gpu is GpuTexture g:
+                Raylib_cs.Raylib.UnloadTexture(g.tex);
+                t.gpu = null;
+                break;
+            case RenderTexture r when r.gpu is Raylib_cs.RenderTexture2D rt:
+                Raylib_cs.Raylib.UnloadRenderTexture(rt);
+                r.gpu = null;
+                break;
+        }
+    }
+
+    /// <summary>The GPU texture of a texture (uploaded or refreshed as needed); false without a window.</summary>
+    internal static bool TryGetTexture(Texture? t, out Raylib_cs.Texture2D tex)
+    {
+        tex = default;
+        if (t == null || !WindowHost.IsOpen || t.destroyed) return false;
+        if (t is RenderTexture r)
+        {
+            var rt = GetRenderTarget(r);
+            tex = rt.Texture;
+            return tex.Id != 0;
+        }
+        if (t is not Texture2D t2) return false;
+        var g = t2.gpu as GpuTexture;
+        if (g == null || g.revision != t2.revision)
+        {
+            Upload(t2, ref g);
+            t2.gpu = g;
+        }
+        tex = g!.tex;
+        return tex.Id != 0;
+    }
+
+    static unsafe void Upload(Texture2D t, ref GpuTexture? g)
+    {
+        int w = t.width, h = t.height;
+        // our rows go bottom-up, the GPU image top-down
+        var flipped = new Color32[w * h];
+        for (int y = 0; y < h; y++) Array.Copy(t.pixels, y * w, flipped, (h - 1 - y) * w, w);
+        fixed (Color32* p = flipped)
+        {
+            if (g == null || g.tex.Width != w || g.tex.Height != h)
+            {
+                if (g != null) Raylib_cs.Raylib.UnloadTexture(g.tex);
+                var img = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+                g = new GpuTexture { tex = Raylib_cs.Raylib.LoadTextureFromImage(img) };
+                if (t.mipmaps) Raylib_cs.Raylib.GenTextureMipmaps(ref g.tex);
+            }
+            else Raylib_cs.Raylib.UpdateTexture(g.tex, p);
+        }
+        var filter = t.filterMode switch
+        {
+            FilterMode.Point => Raylib_cs.TextureFilter.Point,
+            FilterMode.Trilinear when t.mipmaps => Raylib_cs.TextureFilter.Trilinear,
+            _ => Raylib_cs.TextureFilter.Bilinear,
+        };
+        Raylib_cs.Raylib.SetTextureFilter(g.tex, filter);
+        Raylib_cs.Raylib.SetTextureWrap(g.tex, t.wrapMode == TextureWrapMode.Clamp ? Raylib_cs.TextureWrap.Clamp : Raylib_cs.TextureWrap.Repeat);
+        g.revision = t.revision;
+    }
+
+    /// <summary>The GPU target of a render texture, made on first use.</summary>
+    internal static Raylib_cs.RenderTexture2D GetRenderTarget(RenderTexture r)
+    {
+        if (r.gpu is Raylib_cs.RenderTexture2D rt) return rt;
+        if (!WindowHost.IsOpen) return default;
+        rt = Raylib_cs.Raylib.LoadRenderTexture(r.width, r.height);
+        Raylib_cs.Raylib.SetTextureFilter(rt.Texture, Raylib_cs.TextureFilter.Bilinear);
+        r.gpu = rt;
+        return rt;
+    }
 }

@@ -28,9 +28,20 @@ public static class Benchmarks
 public static partial class BenchCatalog
 {
     static bool s_done;
+
+    // each benchmark lives in a file of its own
+    static partial void RegisterRender();
+    static partial void RegisterPhysics();
+    static partial void RegisterScenes();
+    static partial void RegisterRace();
+
     public static void RegisterAll()
     {
         if (s_done) return;
         s_done = true;
+        RegisterRender();
+        RegisterPhysics();
+        RegisterScenes();
+        RegisterRace();
     }
 }
