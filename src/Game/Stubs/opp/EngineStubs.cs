@@ -1,0 +1,63 @@
+// Stand-ins for engine parts not yet in this branch (audio, particles, terrain); removed when the real ones land.
+namespace Harrowline.Engine
+{
+    public class AudioClip : Object { }
+
+    public class AudioSource : Behaviour
+    {
+        public AudioClip? clip;
+        public bool loop;
+        public float spatialBlend;
+        public float minDistance = 1f;
+        public float volume = 1f;
+        public float pitch = 1f;
+        public bool isPlaying { get; private set; }
+        public void Play() => isPlaying = true;
+        public void Stop() => isPlaying = false;
+    }
+
+    public class ParticleSystem : Component
+    {
+        bool _emitting = true;
+        /// <summary>Particles emitted on request so far.</summary>
+        public int particleCount { get; private set; }
+        public EmissionModule emission => new(this);
+        public void Emit(int count) => particleCount += count;
+
+        public struct EmissionModule
+        {
+            readonly ParticleSystem _owner;
+            internal EmissionModule(ParticleSystem owner) { _owner = owner; }
+            public bool enabled { get => _owner._emitting; set => _owner._emitting = value; }
+        }
+    }
+
+    public class SplatPrototype
+    {
+        public Texture2D? texture;
+    }
+
+    public class TerrainData : Object
+    {
+        public int alphamapWidth;
+        public int alphamapHeight;
+        public int alphamapLayers => splatPrototypes.Length;
+        public Vector3 size;
+        public SplatPrototype[] splatPrototypes = System.Array.Empty<SplatPrototype>();
+        /// <summary>Weights per cell: [z, x, layer].</summary>
+        public float[,,] alphamaps = new float[0, 0, 0];
+
+        /// <summary>The layer weights of one cell, written into <paramref name="weights"/> without allocating.</summary>
+        public void GetAlphamapWeights(int x, int z, System.Span<float> weights)
+        {
+            for (int l = 0; l < weights.Length; l++) weights[l] = alphamaps[z, x, l];
+        }
+    }
+
+    public class Terrain : Behaviour
+    {
+        /// <summary>The scene's terrain, set by the scene that builds one.</summary>
+        public static Terrain? activeTerrain;
+        public TerrainData terrainData = null!;
+    }
+}
