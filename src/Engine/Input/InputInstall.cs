@@ -18,3 +18,12 @@ internal static partial class Subsystems
         InputScript.IsKnownKey = KeyNames.IsKnown;
     }
 }
+
+internal static class InputNames
+{
+    /// <summary>Input scripts are checked for key names when they are read, which may be before start-up.</summary>
+#pragma warning disable CA2255
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Init() => InputScript.IsKnownKey ??= KeyNames.IsKnown;
+}
