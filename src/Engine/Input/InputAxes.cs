@@ -133,10 +133,12 @@ public static class InputSettings
         axes.Add(InputAxisSetting.Button("Fire2", jb(1)));
         axes.Add(InputAxisSetting.Button("Fire3", KeyCode.LeftShift, KeyCode.Mouse2));
         axes.Add(InputAxisSetting.Button("Fire3", jb(2)));
-        axes.Add(InputAxisSetting.Button("Jump", KeyCode.Space, jb(3)));
+        // pad B brakes like space (the bikes' hand brake is B too); leaving a race (Cancel) is on Back, not B,
+        // so that B (Fire2, the top-down mode's boost) never quits the race
+        axes.Add(InputAxisSetting.Button("Jump", KeyCode.Space, jb(1)));
         axes.Add(InputAxisSetting.Button("Submit", KeyCode.Return, KeyCode.KeypadEnter));
         axes.Add(InputAxisSetting.Button("Submit", jb(0)));
-        axes.Add(InputAxisSetting.Button("Cancel", KeyCode.Escape, jb(1)));
+        axes.Add(InputAxisSetting.Button("Cancel", KeyCode.Escape, jb(6)));
 
         axes.Add(InputAxisSetting.Mouse("Mouse X", 0));
         axes.Add(InputAxisSetting.Mouse("Mouse Y", 1));

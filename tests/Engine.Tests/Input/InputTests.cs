@@ -104,6 +104,21 @@ public class InputTests : EngineTestBase
     }
 
     [Fact]
+    public void Pad_B_boosts_and_brakes_but_only_Back_cancels()
+    {
+        InputInjection.PadButton(0, 1, true);
+        Frame();
+        Assert.True(Input.GetButton("Fire2"));
+        Assert.True(Input.GetButton("Jump"));
+        Assert.True(Input.GetButton("B"));
+        Assert.False(Input.GetButtonDown("Cancel"));
+        InputInjection.PadButton(0, 6, true);
+        Frame();
+        Assert.True(Input.GetButtonDown("Cancel"));
+        Assert.True(Input.GetButtonDown("Back"));
+    }
+
+    [Fact]
     public void Mouse_axes_follow_pointer_movement_and_the_wheel()
     {
         InputInjection.PointerMove(new Vector2(100, 100));
