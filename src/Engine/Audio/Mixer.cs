@@ -217,10 +217,11 @@ internal static unsafe class Mixer
                 MixVoice(v, output, frames);
             }
         }
+        // a soft knee above 0.8 so that many loud sources squash rather than crackle
         for (int i = 0; i < outSpan.Length; i++)
         {
-            float s = outSpan[i];
-            outSpan[i] = s > 1f ? 1f : s < -1f ? -1f : s;
+            float s = outSpan[i], m = MathF.Abs(s);
+            if (m > 0.8f) outSpan[i] = MathF.CopySign(0.8f + 0.2f * MathF.Tanh((m - 0.8f) * 5f), s);
         }
     }
 

@@ -405,6 +405,22 @@ public class AudioTests : EngineTestBase
     }
 
     [Fact]
+    public void Many_loud_sources_are_squashed_into_range()
+    {
+        var clip = AudioClip.Create("loud", 4410, 1, 44100, false);
+        clip.SetData(Enumerable.Repeat(0.9f, 4410).ToArray(), 0);
+        Mixer.deviceActive = true;
+        try
+        {
+            for (int i = 0; i < 10; i++) Source(clip, "s" + i).Play();
+            var buf = new float[200];
+            Mixer.Render(buf, 100);
+            Assert.All(buf, v => Assert.InRange(v, 0.95f, 1f));
+        }
+        finally { Mixer.deviceActive = false; }
+    }
+
+    [Fact]
     public void A_stereo_clip_mixes_each_side()
     {
         var clip = AudioClip.Create("st", 1000, 2, 44100, false);
