@@ -3,9 +3,9 @@ using System;
 namespace Harrowline.Engine;
 
 // Plane physics for the top-down mode. It works in the world's XY plane: x right, y up, z ignored (a body
-// keeps its transform's z). A 2D rotation is the transform's turn about the world Z axis in degrees, positive
-// counter-clockwise seen from a camera looking down -Z onto the plane (x right, y up), i.e. eulerAngles.z. An
-// object's "up" (local y) is its nose.
+// keeps its transform's z). A 2D rotation is the transform's turn about the world Z axis in degrees
+// (eulerAngles.z): positive turns +x towards +y, which is counter-clockwise on a screen that shows x to the right
+// and y up (the top-down camera looks along +Z from below the plane). An object's "up" (local y) is its nose.
 
 public enum RigidbodyType2D { Dynamic, Kinematic, Static }
 public enum ForceMode2D { Force, Impulse }
