@@ -12,7 +12,9 @@ namespace Harrowline.Engine;
 /// <summary>
 /// A 2D shape in the plane of its transform (x, y; z ignored), scaled by the transform. It joins the nearest
 /// <see cref="Rigidbody2D"/> on its object or a parent; without one it is a static collider that follows its
-/// transform when code moves it. Shapes are rebuilt when their settings or the transform's scale change.
+/// transform when code moves it. Shapes are rebuilt when their settings or the transform's scale change; a
+/// collider on a child keeps the place relative to its body that it had when its shape was built (change a
+/// setting, or switch it off and on, after moving it within the body).
 /// </summary>
 public abstract class Collider2D : Behaviour
 {
