@@ -1,21 +1,6 @@
-// Stand-ins for engine parts not yet in this branch (audio, particles, terrain); removed when the real ones land.
+// Stand-ins for engine parts not yet in this branch (particles, terrain); removed when the real ones land.
 namespace Harrowline.Engine
 {
-    public class AudioClip : Object { }
-
-    public class AudioSource : Behaviour
-    {
-        public AudioClip? clip;
-        public bool loop;
-        public float spatialBlend;
-        public float minDistance = 1f;
-        public float volume = 1f;
-        public float pitch = 1f;
-        public bool isPlaying { get; private set; }
-        public void Play() => isPlaying = true;
-        public void Stop() => isPlaying = false;
-    }
-
     public class ParticleSystem : Component
     {
         bool _emitting = true;

@@ -101,6 +101,7 @@ public abstract class OpponentTestBase : IDisposable
         o.body = o.root.AddComponent<RecordingBody>();
         o.bike = o.root.AddComponent<Motorbike_Controller>();
         o.bike.engineAudioSource = o.root.AddComponent<AudioSource>();
+        o.bike.engineSound = AudioClip.Create("Engine", 2205, 1, 22050, false);
 
         (TestWheel, Wheels, Transform) Wheel(string n, float z)
         {

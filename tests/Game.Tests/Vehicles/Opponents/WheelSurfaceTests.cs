@@ -152,7 +152,7 @@ public class WheelSurfaceTests : OpponentTestBase
         sm.physicMaterialSurface.Add(new SurfaceManager.PhysicMaterialSurface
         {
             surfaceName = "grass", surfaceType = SurfaceManager.SurfaceType.OffRoad, physicMaterial = grass,
-            skidParticle = dust, skidSound = new AudioClip(), allowSkidmark = grassAllowsMarks, isPenaltySurface = true,
+            skidParticle = dust, skidSound = AudioClip.Create("Skid", 100, 1, 22050, false), allowSkidmark = grassAllowsMarks, isPenaltySurface = true,
         });
         sm.physicMaterialSurface.Add(new SurfaceManager.PhysicMaterialSurface
         {
