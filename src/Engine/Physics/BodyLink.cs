@@ -101,7 +101,7 @@ internal sealed class BodyLink
     internal void ApplyFlags()
     {
         if (rb == null) return;
-        body.AffectedByGravity = rb.useGravity;
+        body.AffectedByGravity = false; // gravity is added with the other forces, see PhysicsWorld.PrepareBody
         body.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
     }
 
@@ -308,16 +308,23 @@ internal sealed class BodyLink
         if (continuous)
         {
             float k = 1f / PhysicsWorld.Substeps;
+            var cons = rb!.constraints;
+            if ((cons & RigidbodyConstraints.FreezePositionX) != 0) cv.x = 0;
+            if ((cons & RigidbodyConstraints.FreezePositionY) != 0) cv.y = 0;
+            if ((cons & RigidbodyConstraints.FreezePositionZ) != 0) cv.z = 0;
             subDv = cv * k;
-            subDw = cw * k;
+            subDw = FreeAngular(cw) * k;
             hasSubstepForces = true;
         }
     }
 
     internal void ApplySubstepForces()
     {
-        body.Velocity = (Velocity + subDv).J();
-        body.AngularVelocity = FreeAngular(AngularVelocity + subDw).J();
+        // straight into the body's data: going through the setters would count as a wake-up every time
+        ref var d = ref body.Data;
+        if (!d.IsActive) return; // fell asleep at the start of this step
+        d.Velocity += subDv.J();
+        d.AngularVelocity += subDw.J();
     }
 
     internal void ClearForces()

@@ -27,7 +27,7 @@ public partial class Rigidbody : Component
     public float drag { get; set; }
     /// <summary>Angular damping: angular velocity *= 1 - dt * angularDrag every step.</summary>
     public float angularDrag { get; set; } = 0.05f;
-    public bool useGravity { get => _useGravity; set { _useGravity = value; FlagsChanged(); } }
+    public bool useGravity { get => _useGravity; set { if (_useGravity == value) return; _useGravity = value; FlagsChanged(); WakeUp(); } }
     /// <summary>Moved only by MovePosition / MoveRotation (or the transform); pushes dynamic bodies.</summary>
     public bool isKinematic { get => _isKinematic; set { if (_isKinematic == value) return; _isKinematic = value; MotionChanged(); } }
     public bool detectCollisions { get => _detectCollisions; set { if (_detectCollisions == value) return; _detectCollisions = value; PhysicsWorld.FiltersChanged(); } }

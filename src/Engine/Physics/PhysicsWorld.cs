@@ -45,7 +45,7 @@ internal static class PhysicsWorld
         w.BroadPhaseFilter = s_pairFilter;
         w.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
         w.AllowDeactivation = true;
-        w.Gravity = Physics.gravity.J();
+        w.Gravity = JVector.Zero;
         w.PreSubStep += OnPreSubStep;
         world = w;
     }
@@ -398,9 +398,6 @@ internal static class PhysicsWorld
         {
             stepIndex++;
             var w = world;
-            var g = Physics.gravity;
-            if (!w.Gravity.V().Equals(g)) w.Gravity = g.J();
-
             SyncFromScene(dt);
             for (int i = 0; i < links.Count; i++) PhysicsWheels.StepBody(links[i], dt);
             for (int i = 0; i < links.Count; i++) PrepareBody(links[i], dt);
@@ -542,6 +539,13 @@ internal static class PhysicsWorld
 
     static void PrepareBody(BodyLink link, float dt)
     {
+        // gravity goes with the other continuous forces, spread over the sub-steps; sleeping bodies skip it
+        var rb0 = link.rb!;
+        if (rb0.useGravity && !rb0.isKinematic && (link.hasForces || link.body.IsActive))
+        {
+            var g = Physics.gravity;
+            if (g.sqrMagnitude > 0) link.Accumulate(g, ForceMode.Acceleration, false);
+        }
         link.ApplyForces(dt);
         link.ClampAngular();
         link.preVelocity = link.Velocity;
