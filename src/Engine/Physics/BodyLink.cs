@@ -63,7 +63,7 @@ internal sealed class BodyLink
     internal Vector3 AngularVelocity => body.AngularVelocity.V();
     internal Vector3 WorldCenterOfMass => body.Position.V();
     internal Quaternion Rotation => body.Orientation.Q();
-    internal bool IsSleeping => rb != null && !body.IsActive;
+    internal bool IsSleeping => rb != null && !body.IsActive && !waking;
 
     internal Vector3 PointVelocity(Vector3 p) => rb == null ? Vector3.zero : Velocity + Vector3.Cross(AngularVelocity, p - WorldCenterOfMass);
 
@@ -81,8 +81,13 @@ internal sealed class BodyLink
         if (w.sqrMagnitude > 0) WakeUp();
     }
 
-    internal void WakeUp() { if (rb != null) body.SetActivationState(true); }
-    internal void Sleep() { if (rb != null) body.SetActivationState(false); }
+    /// <summary>Set by a wake-up until the step has run: Jitter only wakes bodies at the start of its next step.</summary>
+    internal bool waking;
+
+    internal bool IsAwake => rb != null && (waking || body.IsActive);
+
+    internal void WakeUp() { if (rb == null) return; body.SetActivationState(true); waking = true; }
+    internal void Sleep() { if (rb == null) return; body.SetActivationState(false); waking = false; }
 
     internal void ComChanged() => comDirty = true;
 
@@ -299,7 +304,7 @@ internal sealed class BodyLink
         bool instant = dv.sqrMagnitude > 0 || dw.sqrMagnitude > 0;
         bool continuous = cv.sqrMagnitude > 0 || cw.sqrMagnitude > 0;
         if (!instant && !continuous) return;
-        if (!body.IsActive) body.SetActivationState(true);
+        if (!body.IsActive) WakeUp();
         if (instant)
         {
             body.Velocity = (Velocity + dv).J();

@@ -184,7 +184,7 @@ internal static class PhysicsWheels
         var list = link.wheels;
         if (list.Count == 0 || link.rb == null) return;
         var rb = link.rb;
-        if (!link.body.IsActive)
+        if (!link.IsAwake)
         {
             // a resting vehicle sleeps until something drives it
             bool driven = false;

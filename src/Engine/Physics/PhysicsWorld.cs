@@ -369,6 +369,7 @@ internal static class PhysicsWorld
     {
         if (!w.registered) return;
         w.wheelLink?.wheels.Remove(w);
+        w.wheelLink?.WakeUp();
         w.wheelLink = null;
         w.ClearContact();
         wheels.Remove(w);
@@ -384,6 +385,7 @@ internal static class PhysicsWorld
         w.wheelLink?.wheels.Remove(w);
         w.wheelLink = link;
         link?.wheels.Add(w);
+        link?.WakeUp();
         if (link == null) w.ClearContact();
     }
 
@@ -541,7 +543,7 @@ internal static class PhysicsWorld
     {
         // gravity goes with the other continuous forces, spread over the sub-steps; sleeping bodies skip it
         var rb0 = link.rb!;
-        if (rb0.useGravity && !rb0.isKinematic && (link.hasForces || link.body.IsActive))
+        if (rb0.useGravity && !rb0.isKinematic && (link.hasForces || link.IsAwake))
         {
             var g = Physics.gravity;
             if (g.sqrMagnitude > 0) link.Accumulate(g, ForceMode.Acceleration, false);
@@ -568,6 +570,7 @@ internal static class PhysicsWorld
     static void FinishBody(BodyLink link)
     {
         link.hasSubstepForces = false;
+        link.waking = false;
         var rb = link.rb!;
         if (link.kinematicMoving)
         {
