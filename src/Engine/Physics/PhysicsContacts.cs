@@ -29,14 +29,18 @@ internal static class PhysicsContacts
         internal Vector3 impulseOnA;
         internal Vector3 relativeVelocityForA;
         internal readonly Collision forA = new(), forB = new();
-        readonly ContactPoint[][] _arraysA = new ContactPoint[MaxPoints + 1][];
-        readonly ContactPoint[][] _arraysB = new ContactPoint[MaxPoints + 1][];
+        // one array per possible count, made with the pair (pairs are pooled), so callbacks cost no allocation
+        readonly ContactPoint[][] _arraysA = MakeArrays();
+        readonly ContactPoint[][] _arraysB = MakeArrays();
 
-        internal ContactPoint[] ArrayFor(bool sideA, int n)
+        static ContactPoint[][] MakeArrays()
         {
-            var set = sideA ? _arraysA : _arraysB;
-            return set[n] ??= n == 0 ? Array.Empty<ContactPoint>() : new ContactPoint[n];
+            var a = new ContactPoint[MaxPoints + 1][];
+            for (int i = 0; i <= MaxPoints; i++) a[i] = i == 0 ? Array.Empty<ContactPoint>() : new ContactPoint[i];
+            return a;
         }
+
+        internal ContactPoint[] ArrayFor(bool sideA, int n) => (sideA ? _arraysA : _arraysB)[n];
     }
 
     internal enum Kind : byte { Enter, Stay, Exit }
@@ -70,6 +74,12 @@ internal static class PhysicsContacts
     {
         public List<IDynamicTreeProxy> list;
         public void Add(in IDynamicTreeProxy item) => list.Add(item);
+    }
+
+    static PhysicsContacts()
+    {
+        // a stock of pairs so that the first crashes of a race allocate nothing here
+        for (int i = 0; i < 64; i++) s_pool.Push(new Pair());
     }
 
     internal static void Reset()

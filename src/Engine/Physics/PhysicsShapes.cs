@@ -149,7 +149,7 @@ public partial class CapsuleCollider
 public partial class MeshCollider
 {
     [NonSerialized] internal int builtRevision = -1;
-    [NonSerialized] static bool s_warnedConcave;
+    static bool s_warnedConcave;
 
     internal override void CreateShapes(List<RigidBodyShape> into, in ShapeFrame frame, bool staticBody)
     {

@@ -9,6 +9,15 @@ using Jitter2.LinearMath;
 
 namespace Harrowline.Engine;
 
+/// <summary>What the physics steps cost, counted while <see cref="enabled"/> (benchmarks). Contact callbacks included.</summary>
+internal static class PhysicsStats
+{
+    internal static bool enabled;
+    internal static long steps, ticks, bytes, allocatingSteps, maxBytes;
+    internal static void Clear() { steps = ticks = bytes = allocatingSteps = maxBytes = 0; }
+    internal static int Shapes => PhysicsWorld.shapeOwners.Count;
+}
+
 /// <summary>
 /// The 3D simulation: one Jitter world, the bodies and colliders registered with it, and the physics step
 /// (sync from the scene, wheels, forces, Jitter's step, transforms back, triggers and contacts).
@@ -395,6 +404,8 @@ internal static class PhysicsWorld
     internal static void Step(float dt)
     {
         if (world == null || dt <= 0 || s_inStep) return;
+        long t0 = PhysicsStats.enabled ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+        long b0 = PhysicsStats.enabled ? GC.GetAllocatedBytesForCurrentThread() : 0;
         s_inStep = true;
         try
         {
@@ -412,6 +423,14 @@ internal static class PhysicsWorld
         }
         finally { s_inStep = false; }
         PhysicsContacts.AfterStep();
+        if (PhysicsStats.enabled)
+        {
+            PhysicsStats.steps++;
+            PhysicsStats.ticks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+            long used = GC.GetAllocatedBytesForCurrentThread() - b0;
+            PhysicsStats.bytes += used;
+            if (used > 0) { PhysicsStats.allocatingSteps++; if (used > PhysicsStats.maxBytes) PhysicsStats.maxBytes = used; }
+        }
     }
 
     /// <summary>Applies what game code did to transforms, components and settings since the last step.</summary>
