@@ -34,7 +34,7 @@ internal sealed class BodyLink
 
     internal long chainHash;
     internal Vector3 writtenPosition;
-    internal Quaternion writtenRotation;
+    internal Quaternion writtenRotation = Quaternion.identity;
 
     // gathered for the next step
     internal Vector3 forceSum, torqueSum, accelSum, angAccelSum, impulseSum, angImpulseSum, dvSum, dwSum;
@@ -147,6 +147,12 @@ internal sealed class BodyLink
     internal void ReadPoseFromTransform()
     {
         frame.GetPositionAndRotation(out var p, out var r);
+        if (!Finite(p) || !float.IsFinite(r.x) || !float.IsFinite(r.y) || !float.IsFinite(r.z) || !float.IsFinite(r.w))
+        {
+            Debug.LogError($"'{frame.name}' was moved to {p} / {r}; the physics keeps its last pose.");
+            frame.SetPositionAndRotation(writtenPosition, writtenRotation);
+            return;
+        }
         var jp = (p + r * com).J();
         var jr = r.J();
         var cp = body.Position; var cr = body.Orientation;
@@ -166,6 +172,8 @@ internal sealed class BodyLink
         writtenRotation = r;
         frame.SetPositionAndRotation(p, r);
     }
+
+    static bool Finite(Vector3 v) => float.IsFinite(v.x) && float.IsFinite(v.y) && float.IsFinite(v.z);
 
     static bool Same(in JVector a, in JVector b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;
     static bool Same(in JQuaternion a, in JQuaternion b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;

@@ -302,6 +302,19 @@ public class RigidbodyTests : PhysicsTestBase
         Assert.Equal(30f, rb.rotation.eulerAngles.y, 2);
     }
 
+    [Fact]
+    public void ANonFinitePoseIsRefused()
+    {
+        var rb = FloatingBox();
+        Frame();
+        rb.transform.position = new Vector3(float.NaN, 0, 0);
+        Frame();
+        Assert.Equal(new Vector3(0, 10, 0), rb.position);
+        rb.AddForce(new Vector3(float.PositiveInfinity, 0, 0), ForceMode.Impulse);
+        Frame();
+        Assert.True(float.IsFinite(rb.velocity.x) && float.IsFinite(rb.position.x));
+    }
+
     [Theory]
     [InlineData(CollisionDetectionMode.Discrete)]
     [InlineData(CollisionDetectionMode.Continuous)]
