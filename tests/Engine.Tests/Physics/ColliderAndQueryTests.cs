@@ -93,7 +93,11 @@ public class ColliderAndQueryTests : PhysicsTestBase
         Assert.True(Physics.SphereCast(new Vector3(2.2f, 0, 0), 1f, Vector3.forward, out var sh, 100f));
         Assert.Same(off, sh.collider);
         Assert.Equal(9.5f - MathF.Sqrt(1f - 0.3f * 0.3f), sh.distance, 1);
-        Assert.True(Vector3.Dot(sh.normal, Vector3.back) > 0.9f || Vector3.Dot(sh.normal, Vector3.left) > 0.2f);
+        Assert.True(sh.normal.x < 0 && sh.normal.z < 0, $"normal {sh.normal}"); // from the corner back toward the sphere
+        Assert.True(Physics.SphereCast(new Vector3(3, 0, 0), 0.5f, Vector3.forward, out var face, 100f));
+        Assert.True((face.normal - Vector3.back).magnitude < 1e-3f, $"normal {face.normal}");
+        Assert.Equal(9.0f, face.distance, 2);
+        Assert.Equal(9.5f, face.point.z, 2);
 
         var found = Physics.OverlapSphere(new Vector3(1.5f, 0, 10), 1.1f);
         Assert.Contains(a, found);
