@@ -243,6 +243,19 @@ public class ColliderAndQueryTests : PhysicsTestBase
     }
 
     [Fact]
+    public void MovedCollidersAreSeenAfterTheStepOrASync()
+    {
+        var a = Place<BoxCollider>("A", new Vector3(0, 0, 5));
+        Frame();
+        a.transform.position = new Vector3(0, 0, 20);
+        Assert.True(Physics.Raycast(Vector3.zero, Vector3.forward, out var hit, 100f));
+        Assert.Equal(4.5f, hit.distance, 3); // queries see the last step until the transforms are synced
+        Physics.SyncTransforms();
+        Assert.True(Physics.Raycast(Vector3.zero, Vector3.forward, out hit, 100f));
+        Assert.Equal(19.5f, hit.distance, 3);
+    }
+
+    [Fact]
     public void DisabledCollidersAreGoneFromQueries()
     {
         var a = Place<BoxCollider>("A", new Vector3(0, 0, 5));

@@ -178,11 +178,17 @@ public class WheelTests : PhysicsTestBase
     public void WheelPoseFollowsSuspensionAndSpin()
     {
         var v = Parked();
-        v.rear.GetWorldPose(out var pos0, out var q0);
         v.Motor(300f);
         Run(0.5f);
-        v.rear.GetWorldPose(out var pos1, out var q1);
-        Assert.True(Quaternion.Angle(q0, q1) > 1f, "the wheel turned");
+        // rolling forward turns the wheel about its right axis, top going forward
+        v.rear.GetWorldPose(out _, out var before);
+        Frame();
+        v.rear.GetWorldPose(out _, out var after);
+        (Quaternion.Inverse(before) * after).ToAngleAxis(out float angle, out var axis);
+        if (angle > 180f) { angle = 360f - angle; axis = -axis; }
+        Assert.True(axis.x > 0.99f && angle > 0.5f, $"turned {angle} about {axis}");
+        Assert.Equal(v.rear.rpm * 6f * Dt, angle, 1); // rpm * 360 / 60 degrees a second
+
         // lifted off the ground the wheel hangs at full travel
         v.body.isKinematic = true;
         v.body.transform.position += new Vector3(0, 3, 0);
@@ -192,7 +198,6 @@ public class WheelTests : PhysicsTestBase
         v.rear.GetWorldPose(out var hanging, out _);
         var top = v.rear.transform.TransformPoint(v.rear.center);
         Assert.Equal(v.rear.suspensionDistance, (top - hanging).magnitude, 3);
-        _ = pos0; _ = pos1;
     }
 
     [Fact]
