@@ -454,7 +454,6 @@ internal static class PhysicsWorld
         for (int i = 0; i < links.Count; i++)
         {
             var link = links[i];
-            var rb = link.rb!;
             long h = ChainHash(link.frame);
             if (h != link.chainHash)
             {
