@@ -419,21 +419,25 @@ internal static class UISystem
         byte r = ToByte(col.r), gg = ToByte(col.g), b = ToByte(col.b), ab = ToByte(a);
         var verts = mesh.vertices;
         var idx = mesh.indices;
+        // textured triangles go to the batch as quads whose last corner repeats (as Raylib draws them)
         const int chunk = 3 * 1024;
         Rlgl.SetTexture(gpu.Id);
-        for (int start = 0; start < idx.Count; start += chunk)
+        for (int start = 0; start + 2 < idx.Count; start += chunk)
         {
             int end = Math.Min(idx.Count, start + chunk);
-            Rlgl.CheckRenderBatchLimit(end - start);
-            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.CheckRenderBatchLimit((end - start) / 3 * 4);
+            Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(r, gg, b, ab);
-            for (int k = start; k < end; k++)
+            for (int k = start; k + 2 < end; k += 3)
             {
-                var v = verts[idx[k]];
-                float x = m.m00 * v.position.x + m.m01 * v.position.y + m.m03 + snapX;
-                float y = m.m10 * v.position.x + m.m11 * v.position.y + m.m13 + snapY;
-                Rlgl.TexCoord2f(v.uv.x, flipV ? 1f - v.uv.y : v.uv.y);
-                Rlgl.Vertex2f(x, s_screenH - y);
+                for (int c = 0; c < 4; c++)
+                {
+                    var v = verts[idx[k + (c < 3 ? c : 2)]];
+                    float x = m.m00 * v.position.x + m.m01 * v.position.y + m.m03 + snapX;
+                    float y = m.m10 * v.position.x + m.m11 * v.position.y + m.m13 + snapY;
+                    Rlgl.TexCoord2f(v.uv.x, flipV ? 1f - v.uv.y : v.uv.y);
+                    Rlgl.Vertex2f(x, s_screenH - y);
+                }
             }
             Rlgl.End();
         }
