@@ -295,14 +295,15 @@ public sealed class EventSystem
         bool up = src.GetButtonUp(0);
         bool held = src.GetButton(0);
 
-        // a release we never saw the press of (pressed and released within one frame)
+        // what the pointer is over hears of it before a press lands there
+        UpdateHover(over);
         if (down) Press(over, hit);
         if (_pressActive)
         {
             if (!down || held) DragStep();
+            // a press and release within one frame is a whole click
             if (up || !held) Release(over);
         }
-        UpdateHover(over);
         if (p.scrollDelta.sqrMagnitude > 0 && over != null)
         {
             var target = FindHandler<IScrollHandler>(over);

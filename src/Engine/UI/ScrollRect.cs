@@ -50,6 +50,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
             _horizontalScrollbar?.onValueChanged.RemoveListener(SetHorizontalFromBar);
             _horizontalScrollbar = value;
             value?.onValueChanged.AddListener(SetHorizontalFromBar);
+            _hasPrev = false; // show the current position on it at the next step
         }
     }
 
@@ -61,6 +62,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
             _verticalScrollbar?.onValueChanged.RemoveListener(SetVerticalFromBar);
             _verticalScrollbar = value;
             value?.onValueChanged.AddListener(SetVerticalFromBar);
+            _hasPrev = false;
         }
     }
 
