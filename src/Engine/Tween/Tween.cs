@@ -82,7 +82,7 @@ public sealed class Tween
     RotateMode _rotateMode = RotateMode.Fast;
 
     float _duration, _delay;
-    float _delayElapsed, _elapsed;
+    double _delayElapsed, _elapsed;
     Ease _ease = Ease.OutQuad;
     int _loops = 1;
     LoopType _loopType = LoopType.Restart;
@@ -176,7 +176,7 @@ public sealed class Tween
     public float delay => _delay;
     public int loops => _loops;
     public int completedLoops => _completedLoops;
-    public float elapsed => _elapsed;
+    public float elapsed => (float)_elapsed;
 
     // ---- control ----------------------------------------------------------------------------------
 
@@ -221,14 +221,15 @@ public sealed class Tween
         float dt = _realTime ? Time.unscaledDeltaTime : Time.deltaTime;
         if (dt <= 0) return true;
 
-        if (_delayElapsed < _delay)
+        double step = dt;
+        if (_delayElapsed < _delay - 1e-6)
         {
             _delayElapsed += dt;
-            if (_delayElapsed < _delay) return true;
-            dt = _delayElapsed - _delay; // carry the rest of the frame into the tween
+            if (_delayElapsed < _delay - 1e-6) return true;
+            step = Math.Max(0, _delayElapsed - _delay); // carry the rest of the frame into the tween
         }
         if (!_started) Begin();
-        _elapsed += dt;
+        _elapsed += step;
         Evaluate();
         if (_active && !_completed) Call(_onUpdate);
         return _active;
@@ -259,7 +260,8 @@ public sealed class Tween
             Complete();
             return;
         }
-        int cycle = (int)MathF.Floor(_elapsed / _duration);
+        // a hair short of a loop's end counts as the end (frame times do not add up exactly)
+        int cycle = (int)Math.Floor(_elapsed / _duration + 1e-6);
         bool done = _loops > 0 && cycle >= _loops;
         if (done)
         {
@@ -272,7 +274,7 @@ public sealed class Tween
             Call(_onStepComplete);
             if (!_active) return;
         }
-        float local = (_elapsed - cycle * _duration) / _duration;
+        float local = (float)Math.Max(0, (_elapsed - cycle * (double)_duration) / _duration);
         Apply(local, cycle);
     }
 
@@ -300,7 +302,11 @@ public sealed class Tween
         _completed = true;
         _active = false;
         TweenRunner.MarkDead();
-        if (_loops > 0) _completedLoops = _loops;
+        while (_loops > 0 && _completedLoops < _loops)
+        {
+            _completedLoops++;
+            Call(_onStepComplete);
+        }
         Call(_onComplete);
         Call(_onKill);
     }

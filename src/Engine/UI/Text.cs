@@ -42,7 +42,7 @@ public class Text : MaskableGraphic, ILayoutElement
     public float lineSpacing { get => _lineSpacing; set { _lineSpacing = value; SetLayoutDirty(); } }
 
     /// <summary>The size the text is drawn at after best fit.</summary>
-    public int cachedFontSize => _fitSize > 0 ? _fitSize : _fontSize;
+    public int cachedFontSize => resizeTextForBestFit && _fitSize > 0 ? _fitSize : _fontSize;
 
     // ---- what is drawn (recomputed only when an input changed) --------------------------------------
 
@@ -129,7 +129,7 @@ public class Text : MaskableGraphic, ILayoutElement
 
     int BestFitSize(string shown, FontFace f, float scale, Rect rect)
     {
-        if (!resizeTextForBestFit) return _fontSize;
+        if (!resizeTextForBestFit) { _fitSize = 0; return _fontSize; }
         bool wrap = horizontalOverflow == HorizontalWrapMode.Wrap;
         var inputs = new FitInputs(shown, f, scale, rect.size, resizeTextMinSize, resizeTextMaxSize, _lineSpacing, wrap);
         if (_fitSize > 0 && inputs == _fitInputs) return _fitSize;
