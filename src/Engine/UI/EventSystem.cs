@@ -201,6 +201,9 @@ public sealed class EventSystem
     /// <summary>A press that began on the interface is still held: the world should ignore this pointer.</summary>
     public static bool pointerCaptured { get; private set; }
 
+    /// <summary>An input field has the keyboard: game keys should not act on what is typed.</summary>
+    public static bool textInputActive { get; internal set; }
+
     /// <summary>Input overrides for tests and for the input layer; null means the window's mouse and keys.</summary>
     internal static IPointerSource? pointerSource;
     internal static ITextInputSource? textSource;
@@ -248,6 +251,7 @@ public sealed class EventSystem
         pixelDragThreshold = 10;
         pointerOverUI = false;
         pointerCaptured = false;
+        textInputActive = false;
         currentSelectedGameObject = null;
         alreadySelecting = false;
         _pressActive = false;

@@ -29,6 +29,8 @@ public sealed class UIParticles : UIBehaviour
     public bool useRealTime = true;
     public bool playOnEnable;
     public int seed = 7;
+    /// <summary>The particles draw as a layer this far above their canvas, over every other element.</summary>
+    public int sortingOffset = 50;
 
     public UIEvent<int> onParticleArrived { get; set; } = new();
     public UIEvent onComplete { get; set; } = new();
@@ -160,10 +162,17 @@ public sealed class UIParticles : UIBehaviour
         return new Vector2((_corners[0].x + _corners[2].x) * 0.5f, (_corners[0].y + _corners[2].y) * 0.5f);
     }
 
-    /// <summary>Particles live under a full-size child drawn after this element's own children.</summary>
+    /// <summary>Particles live under a full-size child canvas sorted above the rest of the interface.</summary>
     void EnsureLayer()
     {
-        if (_layer != null && _layer.IsAlive()) { _layer.SetAsLastSibling(); return; }
+        var parentCanvas = GetComponentInParent<Canvas>();
+        int order = (parentCanvas != null ? parentCanvas.rootCanvas.sortingOrder : 0) + sortingOffset;
+        if (_layer != null && _layer.IsAlive())
+        {
+            var c = _layer.GetComponent<Canvas>();
+            if (c != null && c.sortingOrder != order) c.sortingOrder = order;
+            return;
+        }
         var go = new GameObject("Particles", typeof(RectTransform));
         _layer = (RectTransform)go.transform;
         _layer.SetParent(transform, false);
@@ -171,6 +180,9 @@ public sealed class UIParticles : UIBehaviour
         _layer.anchorMax = Vector2.one;
         _layer.sizeDelta = Vector2.zero;
         _layer.anchoredPosition = Vector2.zero;
+        var layerCanvas = go.AddComponent<Canvas>();
+        layerCanvas.overrideSorting = true;
+        layerCanvas.sortingOrder = order;
         _pool.Clear();
     }
 

@@ -13,7 +13,36 @@ internal static partial class Subsystems
         EngineHooks.Add(EngineHooks.LateFrame, UISystem.LateFrame);
         EngineHooks.Add(EngineHooks.RenderOverlay, UISystem.Draw);
         EngineHooks.Add(EngineHooks.Reset, UISystem.Reset);
+        // input scripts: "click-ui A/B/C" finds the element; until the input layer drives the pointer,
+        // scripted clicks reach the interface directly
+        InputScript.UiElementCentre ??= UISystem.ScreenCentreTopLeft;
+        InputScript.PointerBackend ??= ScriptPointer.Instance.Set;
     }
+}
+
+/// <summary>The pointer as an input script moves it (points with the origin at the top left).</summary>
+internal sealed class ScriptPointer : IPointerSource
+{
+    public static readonly ScriptPointer Instance = new();
+    bool _held, _down, _up;
+    Vector2 _position;
+
+    public void Set(Vector2 topLeft, bool down)
+    {
+        _position = new Vector2(topLeft.x, Screen.height - topLeft.y);
+        if (down && !_held) _down = true;
+        if (!down && _held) _up = true;
+        _held = down;
+        EventSystem.pointerSource = this;
+    }
+
+    public bool present => true;
+    public Vector2 position => _position;
+    public bool GetButton(int b) => b == 0 && _held;
+    public bool GetButtonDown(int b) => b == 0 && _down;
+    public bool GetButtonUp(int b) => b == 0 && _up;
+    public Vector2 scrollDelta => default;
+    internal void EndFrame() { _down = _up = false; }
 }
 
 /// <summary>
@@ -79,12 +108,15 @@ internal static class UISystem
         LayoutSystem.Run();
         Gather();
         EventSystem.current.Process();
+        ScriptPointer.Instance.EndFrame();
+        bool typing = false;
         if (s_inputFields.Count > 0)
         {
             var keys = EventSystem.Keys;
             for (int i = 0; i < s_inputFields.Count; i++)
-                if (s_inputFields[i].isFocused) { s_inputFields[i].ProcessKeys(keys); break; }
+                if (s_inputFields[i].isFocused) { s_inputFields[i].ProcessKeys(keys); typing = s_inputFields[i].isFocused; break; }
         }
+        EventSystem.textInputActive = typing;
     }
 
     internal static void LateFrame()
@@ -107,6 +139,16 @@ internal static class UISystem
             }
         }
         for (int i = 0; i < s_inputFields.Count; i++) s_inputFields[i].UpdateCaret();
+    }
+
+    /// <summary>Centre of the active interface element at an object path, in screen pixels from the top left.</summary>
+    internal static Vector2? ScreenCentreTopLeft(string path)
+    {
+        var go = GameObject.Find(path);
+        if (go == null || go.transform is not RectTransform rt) return null;
+        var c = new Vector3[4];
+        rt.GetWorldCorners(c);
+        return new Vector2((c[0].x + c[2].x) * 0.5f, Screen.height - (c[0].y + c[2].y) * 0.5f);
     }
 
     // ---- layers ----------------------------------------------------------------------------------

@@ -247,3 +247,49 @@ public class EventDispatchTests : UITestBase
         Assert.True(MathF.Abs(content.anchoredPosition.y - 80) < 0.5f, $"content at {content.anchoredPosition.y}");
     }
 }
+
+public class UITemplateTests : UITestBase
+{
+    [Fact]
+    public void Copies_of_a_row_template_lay_out_and_click_on_their_own()
+    {
+        int templateClicks = 0;
+        var template = Resources.BuildTemplate("Row", root =>
+        {
+            var rt = root.AddComponent<RectTransform>();
+            rt.sizeDelta = new Vector2(300, 60);
+            var img = root.AddComponent<Image>();
+            var b = root.AddComponent<Button>();
+            b.targetGraphic = img;
+            b.onClick.AddListener(() => templateClicks++);
+            var label = UIBuild.Label(root.transform, "Label", "row", 30, Color.black);
+            UIBuild.Stretch(label.rectTransform);
+        });
+        var canvas = MakeCanvas();
+        var list = UIBuild.Rect(canvas.transform, "List");
+        UIBuild.Place(list, new Vector2(0.5f, 0.5f), new Vector2(300, 400));
+        var v = list.gameObject.AddComponent<VerticalLayoutGroup>();
+        v.childControlHeight = false;
+        v.childForceExpandHeight = false;
+        var clicks = new int[3];
+        var rows = new Button[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var row = Object.Instantiate(template, list, false);
+            rows[i] = row.GetComponent<Button>()!;
+            int n = i;
+            rows[i].onClick.AddListener(() => clicks[n]++);
+            row.GetComponentInChildren<Harrowline.Engine.Text>()!.text = "Row " + i;
+            Assert.Same(row.GetComponent<Image>(), rows[i].targetGraphic);
+        }
+        Step();
+        Click(ScreenCentre(rows[1].rectTransform));
+        Assert.Equal(new[] { 0, 1, 0 }, clicks);
+        Assert.Equal(0, templateClicks);
+        // stacked from the top: each row 60 below the last
+        var a = ScreenCentre(rows[0].rectTransform);
+        var b2 = ScreenCentre(rows[1].rectTransform);
+        Assert.True(MathF.Abs(a.y - b2.y - 60) < 0.01f, $"{a.y} {b2.y}");
+        Assert.True(MathF.Abs(a.y - (540 + 200 - 30)) < 0.01f, $"{a.y}");
+    }
+}

@@ -52,9 +52,29 @@ public static class UiDemo
         UIBuild.Place(coinIcon.rectTransform, new Vector2(1, 1), new Vector2(64, 64), new Vector2(-40, -28), new Vector2(1, 1));
         coinIcon.raycastTarget = false;
 
+        // a raw image of a generated texture, its texture rectangle sliding (render textures show the same way)
+        var raw = UIBuild.Rect(root, "RawImage").gameObject.AddComponent<RawImage>();
+        UIBuild.Place(raw.rectTransform, new Vector2(0.5f, 1), new Vector2(420, 60), new Vector2(80, -30), new Vector2(0.5f, 1));
+        raw.texture = Stripes();
+        raw.raycastTarget = false;
+        Tween.To(() => raw.uvRect.x, x => raw.uvRect = new Rect(x, 0, 3, 1), 1f, 2f).SetEase(Ease.Linear).SetLoops(-1);
+
         BuildControls(root, coinsText, coinIcon.rectTransform);
         BuildList(root);
         BuildLanguages(root);
+    }
+
+    static Texture2D Stripes()
+    {
+        var tex = new Texture2D(64, 16) { name = "stripes", wrapMode = TextureWrapMode.Repeat };
+        for (int y = 0; y < 16; y++)
+            for (int x = 0; x < 64; x++)
+            {
+                bool band = ((x + y) / 8) % 2 == 0;
+                tex.SetPixel(x, y, band ? Accent : new Color(0.16f, 0.2f, 0.3f, 1));
+            }
+        tex.Apply();
+        return tex;
     }
 
     // ---- left column: controls ---------------------------------------------------------------------
