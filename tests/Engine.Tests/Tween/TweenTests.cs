@@ -236,3 +236,42 @@ public class TweenTests : EngineTestBase
         Assert.Equal(0, after - before);
     }
 }
+
+public class TweenAnimationTests : EngineTestBase
+{
+    [Fact]
+    public void Scene_animation_plays_on_start_and_the_loop_filter_can_end_endless_loops()
+    {
+        var old = TweenAnimation.loopsFilter;
+        try
+        {
+            TweenAnimation.loopsFilter = n => n == -1 ? 1 : n;
+            var go = new GameObject("Pulse");
+            var anim = go.AddComponent<TweenAnimation>();
+            anim.animationType = TweenAnimation.AnimationType.Scale;
+            anim.endValueV3 = new Vector3(2, 2, 2);
+            anim.duration = 0.2f;
+            anim.loops = -1;
+            anim.loopType = LoopType.Yoyo;
+            Frames(2);
+            Assert.NotNull(anim.tween);
+            Assert.Equal(1, anim.tween!.loops);
+            Frames(15);
+            Assert.False(anim.tween.IsActive());
+            Assert.Equal(2f, go.transform.localScale.x, 4);
+
+            TweenAnimation.loopsFilter = null;
+            var other = new GameObject("Forever").AddComponent<TweenAnimation>();
+            other.loops = -1;
+            other.duration = 0.1f;
+            Frames(30);
+            Assert.Equal(-1, other.tween!.loops);
+            Assert.True(other.tween.IsActive());
+            other.gameObject.SetActive(false);
+            var s = other.transform.localScale;
+            Frames(5);
+            Assert.Equal(s, other.transform.localScale);
+        }
+        finally { TweenAnimation.loopsFilter = old; }
+    }
+}

@@ -293,3 +293,30 @@ public class UITemplateTests : UITestBase
         Assert.True(MathF.Abs(a.y - (540 + 200 - 30)) < 0.01f, $"{a.y}");
     }
 }
+
+public class EventTriggerTests : UITestBase
+{
+    [Fact]
+    public void Press_and_release_listeners_run_for_an_on_screen_control()
+    {
+        var canvas = MakeCanvas();
+        var pedal = Box(canvas.transform, "Gas", Vector2.zero, new Vector2(200, 200));
+        var trigger = pedal.gameObject.AddComponent<EventTrigger>();
+        float throttle = 0;
+        trigger.AddListener(EventTriggerType.PointerDown, _ => throttle = 1);
+        trigger.AddListener(EventTriggerType.PointerUp, _ => throttle = 0);
+        var entry = new EventTrigger.Entry { eventID = EventTriggerType.PointerClick };
+        int clicks = 0;
+        entry.callback.AddListener(_ => clicks++);
+        trigger.triggers.Add(entry);
+        Step();
+        pointer.position = new Vector2(960, 540);
+        pointer.Press(); Step();
+        Assert.Equal(1, throttle);
+        Step(5);
+        Assert.Equal(1, throttle);
+        pointer.Release(); Step();
+        Assert.Equal(0, throttle);
+        Assert.Equal(1, clicks);
+    }
+}
