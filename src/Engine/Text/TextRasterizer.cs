@@ -75,6 +75,17 @@ public static class TextRasterizer
         return img;
     }
 
+    /// <summary>
+    /// A white texture of a one-font text for drawing in the world (name tags), in the built-in font at
+    /// <paramref name="pixelSize"/>; the colour is applied when drawing, so it is not used here. The texture
+    /// belongs to the cache: it may be destroyed later, then ask again.
+    /// </summary>
+    public static Texture2D? RasterizeForWorld(string text, int pixelSize, Color color)
+    {
+        if (string.IsNullOrEmpty(text)) return null;
+        return Get(text, FontLibrary.DefaultFontName, pixelSize).texture;
+    }
+
     /// <summary>Laid-out size in pixels of a text (for layout and best fit), without drawing it.</summary>
     public static Vector2 Measure(string text, string? fontName, float sizePx, float wrapWidth = 0, float lineSpacing = 1f)
     {
