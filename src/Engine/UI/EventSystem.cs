@@ -104,60 +104,42 @@ internal interface ITextInputSource
     bool KeyPressed(EditKey key);
 }
 
-/// <summary>The mouse and keyboard of the Raylib window.</summary>
-internal sealed class RaylibPointerSource : IPointerSource, ITextInputSource
+/// <summary>
+/// The pointer and keys as the input layer reads them (the window's mouse and keyboard, or injected and
+/// scripted input). Typed backspace and return come as the characters '\b' and '\n'.
+/// </summary>
+internal sealed class InputPointerSource : IPointerSource, ITextInputSource
 {
-    public static readonly RaylibPointerSource Instance = new();
+    public static readonly InputPointerSource Instance = new();
+    int _frame = -1, _read;
 
-    public bool present => WindowHost.IsOpen;
+    public bool present => WindowHost.IsOpen || Input.pointerHeld || Input.pointerReleasedThisFrame || Input.pointerTopLeft != Vector2.zero;
+    public Vector2 position => Input.pointerBottomLeft;
+    public bool GetButton(int b) => b == 0 ? Input.pointerHeld : Input.GetMouseButton(b);
+    public bool GetButtonDown(int b) => b == 0 ? Input.pointerPressedThisFrame : Input.GetMouseButtonDown(b);
+    public bool GetButtonUp(int b) => b == 0 ? Input.pointerReleasedThisFrame : Input.GetMouseButtonUp(b);
+    public Vector2 scrollDelta => Input.pointerScroll;
 
-    public Vector2 position
+    public int ReadChar()
     {
-        get
-        {
-            if (!WindowHost.IsOpen) return default;
-            var p = Raylib_cs.Raylib.GetMousePosition();
-            // the window may be scaled to its render size (high-dpi)
-            float sx = Raylib_cs.Raylib.GetScreenWidth() > 0 ? (float)Screen.width / Raylib_cs.Raylib.GetScreenWidth() : 1;
-            float sy = Raylib_cs.Raylib.GetScreenHeight() > 0 ? (float)Screen.height / Raylib_cs.Raylib.GetScreenHeight() : 1;
-            return new Vector2(p.X * sx, Screen.height - p.Y * sy);
-        }
+        if (_frame != Time.frameCount) { _frame = Time.frameCount; _read = 0; }
+        var s = Input.inputString;
+        if (_read >= s.Length) return 0;
+        char c = s[_read++];
+        if (char.IsHighSurrogate(c) && _read < s.Length && char.IsLowSurrogate(s[_read])) return char.ConvertToUtf32(c, s[_read++]);
+        return c;
     }
 
-    static Raylib_cs.MouseButton B(int b) => b switch { 1 => Raylib_cs.MouseButton.Right, 2 => Raylib_cs.MouseButton.Middle, _ => Raylib_cs.MouseButton.Left };
-    public bool GetButton(int b) => WindowHost.IsOpen && Raylib_cs.Raylib.IsMouseButtonDown(B(b));
-    public bool GetButtonDown(int b) => WindowHost.IsOpen && Raylib_cs.Raylib.IsMouseButtonPressed(B(b));
-    public bool GetButtonUp(int b) => WindowHost.IsOpen && Raylib_cs.Raylib.IsMouseButtonReleased(B(b));
-
-    public Vector2 scrollDelta
+    public bool KeyPressed(EditKey key) => key switch
     {
-        get
-        {
-            if (!WindowHost.IsOpen) return default;
-            var v = Raylib_cs.Raylib.GetMouseWheelMoveV();
-            return new Vector2(v.X, v.Y);
-        }
-    }
-
-    public int ReadChar() => WindowHost.IsOpen ? Raylib_cs.Raylib.GetCharPressed() : 0;
-
-    public bool KeyPressed(EditKey key)
-    {
-        if (!WindowHost.IsOpen) return false;
-        var k = key switch
-        {
-            EditKey.Backspace => Raylib_cs.KeyboardKey.Backspace,
-            EditKey.Delete => Raylib_cs.KeyboardKey.Delete,
-            EditKey.Left => Raylib_cs.KeyboardKey.Left,
-            EditKey.Right => Raylib_cs.KeyboardKey.Right,
-            EditKey.Home => Raylib_cs.KeyboardKey.Home,
-            EditKey.End => Raylib_cs.KeyboardKey.End,
-            EditKey.Enter => Raylib_cs.KeyboardKey.Enter,
-            _ => Raylib_cs.KeyboardKey.Escape,
-        };
-        return Raylib_cs.Raylib.IsKeyPressed(k) || Raylib_cs.Raylib.IsKeyPressedRepeat(k)
-               || (key == EditKey.Enter && Raylib_cs.Raylib.IsKeyPressed(Raylib_cs.KeyboardKey.KpEnter));
-    }
+        EditKey.Delete => Input.GetKeyDown(KeyCode.Delete),
+        EditKey.Left => Input.GetKeyDown(KeyCode.LeftArrow),
+        EditKey.Right => Input.GetKeyDown(KeyCode.RightArrow),
+        EditKey.Home => Input.GetKeyDown(KeyCode.Home),
+        EditKey.End => Input.GetKeyDown(KeyCode.End),
+        EditKey.Escape => Input.GetKeyDown(KeyCode.Escape),
+        _ => false, // backspace and return arrive as characters
+    };
 }
 
 /// <summary>No pointer, no keys (headless runs).</summary>
@@ -204,12 +186,12 @@ public sealed class EventSystem
     /// <summary>An input field has the keyboard: game keys should not act on what is typed.</summary>
     public static bool textInputActive { get; internal set; }
 
-    /// <summary>Input overrides for tests and for the input layer; null means the window's mouse and keys.</summary>
+    /// <summary>Input overrides for tests; null means the input layer's pointer and keys.</summary>
     internal static IPointerSource? pointerSource;
     internal static ITextInputSource? textSource;
 
-    internal static IPointerSource Pointer => pointerSource ?? (WindowHost.IsOpen ? RaylibPointerSource.Instance : NoPointerSource.Instance);
-    internal static ITextInputSource Keys => textSource ?? (WindowHost.IsOpen ? RaylibPointerSource.Instance : NoPointerSource.Instance);
+    internal static IPointerSource Pointer => pointerSource ?? InputPointerSource.Instance;
+    internal static ITextInputSource Keys => textSource ?? InputPointerSource.Instance;
 
     public GameObject? currentSelectedGameObject { get; private set; }
     public bool alreadySelecting { get; private set; }

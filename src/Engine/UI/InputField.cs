@@ -245,7 +245,21 @@ public class InputField : Selectable, IPointerClickHandler
             int cp;
             while ((cp = keys.ReadChar()) != 0)
             {
-                if (cp == '\n' && lineType == LineType.MultiLineNewline) { changed |= Insert('\n'); continue; }
+                if (cp == '\b')
+                {
+                    if (_caret > 0) { _text = _text.Remove(_caret - 1, 1); _caret--; changed = true; }
+                    continue;
+                }
+                if (cp == '\n' || cp == '\r')
+                {
+                    if (lineType == LineType.MultiLineNewline) { changed |= Insert('\n'); continue; }
+                    if (changed) onValueChanged.Invoke(_text);
+                    UpdateLabel();
+                    DeactivateInputField();
+                    onSubmit.Invoke(_text);
+                    EventSystem.current.SetSelectedGameObject(null);
+                    return;
+                }
                 if (cp < 0x10000) changed |= Insert((char)cp);
                 else
                 {

@@ -13,36 +13,9 @@ internal static partial class Subsystems
         EngineHooks.Add(EngineHooks.LateFrame, UISystem.LateFrame);
         EngineHooks.Add(EngineHooks.RenderOverlay, UISystem.Draw);
         EngineHooks.Add(EngineHooks.Reset, UISystem.Reset);
-        // input scripts: "click-ui A/B/C" finds the element; until the input layer drives the pointer,
-        // scripted clicks reach the interface directly
+        // input scripts: "click-ui A/B/C" clicks the middle of the element at that path
         InputScript.UiElementCentre ??= UISystem.ScreenCentreTopLeft;
-        InputScript.PointerBackend ??= ScriptPointer.Instance.Set;
     }
-}
-
-/// <summary>The pointer as an input script moves it (points with the origin at the top left).</summary>
-internal sealed class ScriptPointer : IPointerSource
-{
-    public static readonly ScriptPointer Instance = new();
-    bool _held, _down, _up;
-    Vector2 _position;
-
-    public void Set(Vector2 topLeft, bool down)
-    {
-        _position = new Vector2(topLeft.x, Screen.height - topLeft.y);
-        if (down && !_held) _down = true;
-        if (!down && _held) _up = true;
-        _held = down;
-        EventSystem.pointerSource = this;
-    }
-
-    public bool present => true;
-    public Vector2 position => _position;
-    public bool GetButton(int b) => b == 0 && _held;
-    public bool GetButtonDown(int b) => b == 0 && _down;
-    public bool GetButtonUp(int b) => b == 0 && _up;
-    public Vector2 scrollDelta => default;
-    internal void EndFrame() { _down = _up = false; }
 }
 
 /// <summary>
@@ -108,7 +81,6 @@ internal static class UISystem
         LayoutSystem.Run();
         Gather();
         EventSystem.current.Process();
-        ScriptPointer.Instance.EndFrame();
         bool typing = false;
         if (s_inputFields.Count > 0)
         {

@@ -320,3 +320,64 @@ public class EventTriggerTests : UITestBase
         Assert.Equal(1, clicks);
     }
 }
+
+/// <summary>The interface driven through the input layer (as scripts and the window's mouse do).</summary>
+public class InputLayerTests : EngineTestBase
+{
+    public override void Dispose() { Screen.Reset(); base.Dispose(); }
+
+    [Fact]
+    public void Injected_pointer_clicks_and_injected_typing_edits()
+    {
+        Screen.SetSize(1920, 1080);
+        var canvas = UIBuild.Canvas("C");
+        int clicks = 0;
+        var b = UIBuild.Button(canvas.transform, "B", "Go", () => clicks++);
+        UIBuild.Place(b.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(300, 100), new Vector2(0, 300));
+        var box = UIBuild.Image(canvas.transform, "Field", Color.white);
+        UIBuild.Place(box.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(400, 80));
+        var label = UIBuild.Label(box.transform, "Text", "", 30, Color.black);
+        var field = box.gameObject.AddComponent<InputField>();
+        field.textComponent = label;
+        string? ended = null;
+        field.onEndEdit.AddListener(s => ended = s);
+        Frame();
+
+        // screen points for injection have their origin at the top left
+        InputInjection.Pointer(new Vector2(960, 540 - 300), true); Frame();
+        InputInjection.Pointer(new Vector2(960, 540 - 300), false); Frame();
+        Assert.Equal(1, clicks);
+        Assert.True(EventSystem.current.IsPointerOverGameObject());
+
+        InputInjection.Pointer(new Vector2(960, 540), true); Frame();
+        InputInjection.Pointer(new Vector2(960, 540), false); Frame();
+        Assert.True(field.isFocused);
+        InputInjection.Text("Mo"); Frame();
+        InputInjection.Text("x"); Frame();
+        Assert.True(EventSystem.textInputActive);
+        InputInjection.Key(KeyCode.Backspace, true); Frame();
+        InputInjection.Key(KeyCode.Backspace, false); Frame();
+        Assert.Equal("Mo", field.text);
+        InputInjection.Key(KeyCode.Return, true); Frame();
+        InputInjection.Key(KeyCode.Return, false); Frame();
+        Assert.Equal("Mo", ended);
+        Assert.False(field.isFocused);
+        Assert.False(EventSystem.textInputActive);
+    }
+
+    [Fact]
+    public void Script_click_on_an_element_path_reaches_it()
+    {
+        Screen.SetSize(1280, 720);
+        var canvas = UIBuild.Canvas("Menu");
+        int clicks = 0;
+        var panel = UIBuild.Rect(canvas.transform, "Panel");
+        UIBuild.Stretch(panel);
+        var b = UIBuild.Button(panel, "Start", "Start", () => clicks++);
+        UIBuild.Place(b.rectTransform, new Vector2(0.8f, 0.2f), new Vector2(200, 80));
+        Frame();
+        var script = InputScript.Parse(new[] { "click-ui Menu/Panel/Start" });
+        for (int i = 0; i < 4; i++) { script.Tick(); Frame(); }
+        Assert.Equal(1, clicks);
+    }
+}
