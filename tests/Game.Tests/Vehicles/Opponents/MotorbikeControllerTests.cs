@@ -223,6 +223,30 @@ public class MotorbikeControllerTests : OpponentTestBase
         Assert.Equal(1, o.bike.currentGear);
     }
 
+    [Theory]
+    // layer of the racer ahead, whether it is a racer, bike speed: slipstream?
+    [InlineData(0, true, 100f, true)]
+    [InlineData(13, true, 100f, false)]   // respawning, knocked out or ghost
+    [InlineData(0, true, 40f, false)]     // 40 or below: nothing
+    [InlineData(0, false, 100f, false)]   // a wall is no racer
+    public void SlipstreamBehindARacer(int layer, bool racer, float speed, bool pulled)
+    {
+        LayerMask.SetLayerName(13, "IgnoreCollision");
+        var ahead = new GameObject("Ahead") { layer = layer };
+        ahead.transform.position = new Vector3(0, 0, 10);
+        ahead.AddComponent<BoxCollider>().size = new Vector3(2, 2, 2);
+        if (racer) ahead.AddComponent<Statistics>();
+        var o = Ready();
+        Frame(); // the collider joins the world
+        o.bike.enableSlipstream = true;
+        o.bike.currentSpeed = speed;
+        o.bike.motorInput = 1f;
+        o.body.forces.Clear();
+        o.bike.Slipstream();
+        bool pull = o.body.forces.Any(f => f.mode == ForceMode.Acceleration && Math.Abs(f.force.z - 2.5f) < 1e-4f);
+        Assert.Equal(pulled, pull);
+    }
+
     [Fact]
     public void WheelSlipDecidesSkidEffects()
     {

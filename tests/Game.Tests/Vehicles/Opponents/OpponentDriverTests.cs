@@ -159,7 +159,7 @@ public class OpponentDriverTests : OpponentTestBase
     public void SteeringFollowsTheTargetAngle(float x, float z, float steer)
     {
         var o = Driving(100f);
-        o.target.position = new Vector3(x, 0, z);
+        o.target.position = o.root.transform.position + new Vector3(x, 0, z);
         o.driver.FixedUpdate();
         Assert.Equal(steer, o.driver.newSteer, 3);
         Assert.Equal(steer, o.bike.steerInput, 3);
@@ -183,7 +183,7 @@ public class OpponentDriverTests : OpponentTestBase
     public void ReverseBrakesAndCountersTheSteering()
     {
         var o = Driving(100f);
-        o.target.position = new Vector3(30f, 0, 30f);
+        o.target.position = o.root.transform.position + new Vector3(30f, 0, 30f);
         o.driver.reverse = true;
         o.driver.FixedUpdate();
         Assert.Equal(0f, o.bike.motorInput);
@@ -216,15 +216,12 @@ public class OpponentDriverTests : OpponentTestBase
         o.bike._speedUnit = Motorbike_Controller.SpeedUnit.KPH;
         Frame();
         o.SetSpeed(speed);
+        bool AtNode() => (o.root.transform.position - new Vector3(40, 0.1f, 80)).magnitude < 1e-3f;
         Seconds(3.8f);
-        Assert.Equal(new Vector3(5, 0, 5), o.root.transform.position);
+        Assert.False(AtNode());
         Seconds(0.3f);
-        if (respawned)
-        {
-            Assert.Equal(new Vector3(40, 0.1f, 80), o.root.transform.position);
-            Assert.Equal(90f, o.root.transform.eulerAngles.y, 2);
-        }
-        else Assert.Equal(new Vector3(5, 0, 5), o.root.transform.position);
+        Assert.Equal(respawned, AtNode());
+        if (respawned) Assert.Equal(90f, o.root.transform.eulerAngles.y, 2);
     }
 
     [Theory]

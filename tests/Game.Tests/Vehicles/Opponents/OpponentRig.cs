@@ -48,7 +48,7 @@ public abstract class OpponentTestBase : IDisposable
     {
         var go = new GameObject("Player") { tag = "Player" };
         go.transform.position = pos;
-        go.AddComponent<Rigidbody>();
+        go.AddComponent<Rigidbody>().useGravity = false;
         var st = go.AddComponent<Statistics>();
         st.rank = rank;
         st.lap = lap;
@@ -99,6 +99,7 @@ public abstract class OpponentTestBase : IDisposable
         o.root = new GameObject(name) { tag = "Opponent" };
         o.root.transform.position = pos;
         o.body = o.root.AddComponent<RecordingBody>();
+        o.body.useGravity = false; // these fixtures test the logic, on no ground
         o.bike = o.root.AddComponent<Motorbike_Controller>();
         o.bike.engineAudioSource = o.root.AddComponent<AudioSource>();
         o.bike.engineSound = AudioClip.Create("Engine", 2205, 1, 22050, false);

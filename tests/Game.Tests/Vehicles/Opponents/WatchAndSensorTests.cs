@@ -41,6 +41,7 @@ public class OffRoadWatchTests : OpponentTestBase
         Assert.False(Respawned(r));
         r.opp.SetSpeed(100f);
         Seconds(1f);    // sample 4: 3 s after the first
+        Frame();        // the move lands in the next physics step
         Assert.True(Respawned(r));
         Assert.Equal(4f, r.watch.timer);
     }

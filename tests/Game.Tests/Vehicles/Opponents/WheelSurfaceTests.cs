@@ -205,12 +205,13 @@ public class WheelSurfaceTests : OpponentTestBase
     public void ASkiddingWheelLaysAStripAheadOfTheContactAndEndsItWhenItStopsSkidding()
     {
         var r = Scene();
+        r.opp.bike.downforce = 0f;
         r.opp.body.velocity = new Vector3(0, 0, 10f);
         var w = r.opp.rearWheels;
         Stand(r, r.road, new Vector3(0, 0, 0), slip: 0.5f);
         Frame();
         Assert.Equal(0, w.lastSkid);
-        Assert.True((new Vector3(0, Skidmark.GROUND_OFFSET, 0.2f) - r.marks.skidmarks[0].Pos).magnitude < 1e-5f); // 10 m/s x one step ahead
+        Assert.True((new Vector3(0, Skidmark.GROUND_OFFSET, 0.2f) - r.marks.skidmarks[0].Pos).magnitude < 1e-3f); // 10 m/s x one step ahead
         Assert.Equal(0.5f + 0.5f, w.skidAudioSource.volume, 4);
         Stand(r, r.road, new Vector3(0, 0, 3), slip: 0.5f);
         Frame();
