@@ -115,6 +115,9 @@ public class RenderTexture : Texture
 /// <summary>A rectangle of a texture, for UI images and 2D objects.</summary>
 public sealed class Sprite : Object
 {
+    /// <summary>The quad a sprite renderer draws (made on first use).</summary>
+    [NonSerialized] internal Mesh? mesh;
+
     public Texture2D texture { get; private set; } = null!;
     public Rect rect { get; private set; }
     /// <summary>Pivot in pixels from the rect's bottom-left corner.</summary>
@@ -147,7 +150,9 @@ public sealed class Sprite : Object
 
 /// <summary>
 /// GPU copies of textures, made on first use while a window is open and refreshed when the pixels change.
-/// Shared by the 3D renderer and the UI.
+/// Shared by the 3D renderer and the UI. Every GPU image keeps its TOP row first: uploaded textures are turned
+/// over on the way up, and cameras draw into render textures upside down, so a render texture is drawn in 2D
+/// exactly like any other texture (no negative source height).
 /// </summary>
 internal static class RenderResources
 {
@@ -158,11 +163,19 @@ internal static class RenderResources
     }
 
     internal static Action<Object>? Releaser;
+    static readonly List<Texture> s_live = new(64);
 
     internal static void Release(Object o)
     {
         Releaser?.Invoke(o);
-        if (!WindowHost.IsOpen) return;
+        if (o is Mesh mesh) { GpuMesh.Release(mesh); return; }
+        if (o is Texture tx) s_live.Remove(tx);
+        if (!WindowHost.IsOpen)
+        {
+            if (o is Texture2D t0) t0.gpu = null;
+            else if (o is RenderTexture r0) r0.gpu = null;
+            return;
+        }
         switch (o)
         {
             case Texture2D t when t.gpu is GpuTexture g:
@@ -174,6 +187,22 @@ internal static class RenderResources
                 r.gpu = null;
                 break;
         }
+    }
+
+    /// <summary>The window is closing: every GPU texture goes with its context.</summary>
+    internal static void ReleaseAll()
+    {
+        foreach (var t in s_live)
+        {
+            if (WindowHost.IsOpen)
+            {
+                if (t is Texture2D t2 && t2.gpu is GpuTexture g) Raylib_cs.Raylib.UnloadTexture(g.tex);
+                else if (t is RenderTexture r && r.gpu is Raylib_cs.RenderTexture2D rt) Raylib_cs.Raylib.UnloadRenderTexture(rt);
+            }
+            if (t is Texture2D a) a.gpu = null;
+            else if (t is RenderTexture b) b.gpu = null;
+        }
+        s_live.Clear();
     }
 
     /// <summary>The GPU texture of a texture (uploaded or refreshed as needed); false without a window.</summary>
@@ -191,6 +220,7 @@ internal static class RenderResources
         var g = t2.gpu as GpuTexture;
         if (g == null || g.revision != t2.revision)
         {
+            if (g == null) s_live.Add(t2);
             Upload(t2, ref g);
             t2.gpu = g;
         }
@@ -198,11 +228,14 @@ internal static class RenderResources
         return tex.Id != 0;
     }
 
+    static Color32[] s_flip = new Color32[64 * 64];
+
     static unsafe void Upload(Texture2D t, ref GpuTexture? g)
     {
         int w = t.width, h = t.height;
         // our rows go bottom-up, the GPU image top-down
-        var flipped = new Color32[w * h];
+        if (s_flip.Length < w * h) s_flip = new Color32[w * h];
+        var flipped = s_flip;
         for (int y = 0; y < h; y++) Array.Copy(t.pixels, y * w, flipped, (h - 1 - y) * w, w);
         fixed (Color32* p = flipped)
         {
@@ -233,7 +266,9 @@ internal static class RenderResources
         if (!WindowHost.IsOpen) return default;
         rt = Raylib_cs.Raylib.LoadRenderTexture(r.width, r.height);
         Raylib_cs.Raylib.SetTextureFilter(rt.Texture, Raylib_cs.TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(rt.Texture, Raylib_cs.TextureWrap.Clamp);
         r.gpu = rt;
+        s_live.Add(r);
         return rt;
     }
 }
