@@ -418,7 +418,7 @@ public static class MeshBuilder
             var u = Vector3.Cross(t, r).normalized;
             if (p.banking != 0f)
             {
-                var q = Quaternion.AngleAxis(p.banking, t);
+                var q = Quaternion.AngleAxis(-p.banking, t); // a positive angle about forward would lift the right edge
                 r = q * r; u = q * u;
             }
             prevRight = r;

@@ -30,6 +30,7 @@ public static class RenderBench
         public string? Screenshot;
         public float At = 1f;
         public string? DataDir;
+        public PrimitiveType[] Primitives = { PrimitiveType.Cube, PrimitiveType.Sphere, PrimitiveType.Capsule, PrimitiveType.Cylinder };
     }
 
     static Options? Parse(string[] args, out string? error)
@@ -47,7 +48,17 @@ public static class RenderBench
                 case "--screenshot": o.Screenshot = Next() ?? Fail(ref error, "--screenshot needs a file"); break;
                 case "--at": o.At = ParseFloat(Next(), "--at", ref error); break;
                 case "--data": o.DataDir = Next() ?? Fail(ref error, "--data needs a folder"); break;
-                default: error = $"unknown option '{args[i]}' (known: --seconds S, --count N, --quality 0-5, --screenshot FILE, --at S, --data DIR)"; break;
+                case "--primitives":
+                {
+                    var list = new List<PrimitiveType>();
+                    foreach (var name in (Next() ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                        if (Enum.TryParse<PrimitiveType>(name, true, out var p) && p is not (PrimitiveType.Plane or PrimitiveType.Quad)) list.Add(p);
+                        else { error = $"--primitives takes cube, sphere, capsule, cylinder (not '{name}')"; break; }
+                    if (error == null && list.Count == 0) error = "--primitives needs at least one of cube, sphere, capsule, cylinder";
+                    o.Primitives = list.ToArray();
+                    break;
+                }
+                default: error = $"unknown option '{args[i]}' (known: --seconds S, --count N, --quality 0-5, --primitives LIST, --screenshot FILE, --at S, --data DIR)"; break;
             }
             if (error != null) return null;
         }
@@ -107,13 +118,13 @@ public static class RenderBench
         try
         {
             if (o.Quality >= 0) QualitySettings.SetQualityLevel(o.Quality);
-            SceneRegistry.Register(-1, SceneName, scene => BuildScene(o.Count));
+            SceneRegistry.Register(-1, SceneName, scene => BuildScene(o.Count, o.Primitives));
             const float warmUp = 1f;
             var times = new List<double>(4096);
             var clock = new Stopwatch();
             long allocStart = 0, allocEnd = 0;
             long drawSum = 0;
-            int frames = 0;
+            int frames = 0, seen = 0;
             int code = WindowHost.Run(new WindowOptions
             {
                 Title = "Harrowline render benchmark",
@@ -123,7 +134,8 @@ public static class RenderBench
                 OnOpened = () => EngineRuntime.LoadFirstScene(SceneName),
                 AfterFrame = _ =>
                 {
-                    if (Time.unscaledTime < warmUp) return;
+                    // warm-up: a second and a few frames (uploads, first shadow map, lists growing)
+                    if (Time.unscaledTime < warmUp || ++seen < 10) return;
                     if (!clock.IsRunning)
                     {
                         clock.Start();
@@ -158,7 +170,7 @@ public static class RenderBench
         try { if (Directory.Exists(dir)) Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    static void BuildScene(int count)
+    static void BuildScene(int count, PrimitiveType[] primitives)
     {
         RenderSettings.fog = true;
         RenderSettings.fogColor = RenderSettings.skyHorizonColor;
@@ -179,7 +191,7 @@ public static class RenderBench
                               new Color(0.3f, 0.8f, 0.35f), new Color(0.8f, 0.8f, 0.8f), new Color(0.6f, 0.35f, 0.8f) };
         for (int i = 0; i < mats.Length; i++) mats[i] = new Material(palette[i]) { name = "Bench " + i };
         mats[4].mainTexture = ProceduralTextures.Checker(64, 4, Color.white, new Color(0.3f, 0.3f, 0.3f));
-        var kinds = new[] { PrimitiveType.Cube, PrimitiveType.Sphere, PrimitiveType.Capsule, PrimitiveType.Cylinder };
+        var kinds = primitives;
         int side = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(count)));
         const float spacing = 2.5f;
         float half = side * spacing * 0.5f;

@@ -176,6 +176,12 @@ internal sealed class GpuMesh
         Rlgl.SetVertexAttribute(3, 4, Rlgl.UNSIGNED_BYTE, true, 0, 0);
         Rlgl.EnableVertexAttribute(3);
         if (withIndices) ebo = Rlgl.LoadVertexBufferElement(null, indexCapacity * sizeof(ushort), dynamic);
+        // the per-instance model matrix: four columns, pointed at the instance buffer before each draw
+        for (uint c = 0; c < 4; c++)
+        {
+            Rlgl.EnableVertexAttribute(InstanceLocation + c);
+            Rlgl.SetVertexAttributeDivisor(InstanceLocation + c, 1);
+        }
         Rlgl.DisableVertexArray();
     }
 
@@ -192,12 +198,23 @@ internal sealed class GpuMesh
         vertexCapacity = indexCapacity = 0;
     }
 
-    /// <summary>Draws sub-mesh <paramref name="sub"/> (the vertex array must be bound).</summary>
-    internal unsafe void DrawSub(int sub)
+    /// <summary>First of the four attribute slots of the per-instance model matrix.</summary>
+    internal const uint InstanceLocation = 10;
+
+    /// <summary>
+    /// Draws sub-mesh <paramref name="sub"/> <paramref name="instances"/> times, the model matrices taken from
+    /// <paramref name="instanceBuffer"/> starting at matrix <paramref name="firstInstance"/>.
+    /// </summary>
+    internal unsafe void DrawSub(int sub, uint instanceBuffer, int firstInstance, int instances)
     {
-        if (sub >= subMeshes || subCount[sub] == 0) return;
-        if (indexed) Rlgl.DrawVertexArrayElements(subStart[sub], subCount[sub], null);
-        else Rlgl.DrawVertexArray(subStart[sub], subCount[sub]);
+        if (sub >= subMeshes || subCount[sub] == 0 || instances <= 0) return;
+        Rlgl.EnableVertexArray(vao);
+        Rlgl.EnableVertexBuffer(instanceBuffer);
+        int offset = firstInstance * 64;
+        for (uint c = 0; c < 4; c++)
+            Rlgl.SetVertexAttribute(InstanceLocation + c, 4, Rlgl.FLOAT, false, 64, offset + (int)c * 16);
+        if (indexed) Rlgl.DrawVertexArrayElementsInstanced(subStart[sub], subCount[sub], null, instances);
+        else Rlgl.DrawVertexArrayInstanced(subStart[sub], subCount[sub], instances);
     }
 
     /// <summary>Frees one mesh's GPU copy (mesh destroyed).</summary>

@@ -43,13 +43,7 @@ internal sealed class DrawQueue
         if (sub >= mesh.subMeshCount || mesh.LiveIndexCount(sub) == 0) return;
         mat ??= Missing;
         if (mat.destroyed) mat = Missing;
-        if (count == items.Length)
-        {
-            int n = items.Length * 2;
-            Array.Resize(ref items, n);
-            Array.Resize(ref keys, n);
-            Array.Resize(ref order, n);
-        }
+        if (count == items.Length) Grow();
         ref var it = ref items[count];
         it.renderer = r; it.mesh = mesh; it.sub = sub; it.material = mat; it.texture = texture; it.tint = tint;
         it.model = model; it.twoSided = twoSided;
@@ -61,22 +55,51 @@ internal sealed class DrawQueue
         var c = new Vector3(model.m03, model.m13, model.m23);
         float dist = orthographic ? Vector3.Dot(c - position, forward) : (c - position).magnitude;
         float q = Mathf.Clamp01(dist / MathF.Max(1f, farClip));
-        long key = (long)queue << 48;
+        // queue in the top bits (13), then for transparent things sorting order and distance far to near,
+        // for opaque ones material, then mesh (a run of both is one instanced draw), roughly near to far
+        long key = (long)queue << 50;
         if (transparent)
         {
             long order16 = Math.Clamp(r.sortingOrder + 32768, 0, 65535);
-            key |= order16 << 32;
+            key |= order16 << 33;
             key |= (long)(uint)(0xFFFFFFFFu - (uint)(q * 4294967000f));
         }
         else
         {
-            key |= (long)(mat.instanceId & 0xFFFFFF) << 24;
-            key |= (long)(q * 16777215f);
+            key |= (long)(mat.instanceId & 0xFFFFF) << 30;
+            key |= (long)(mesh.instanceId & 0xFFFFF) << 10;
+            key |= (long)(q * 1023f);
         }
         keys[count] = key;
         order[count] = count;
         count++;
     }
+
+    /// <summary>A shadow caster: grouped by mesh and sub-mesh.</summary>
+    internal void AddCaster(Renderer r, Mesh mesh, int sub, in Matrix4x4 model)
+    {
+        if (count == items.Length) Grow();
+        ref var it = ref items[count];
+        it.renderer = r; it.mesh = mesh; it.sub = sub; it.model = model; it.material = null!; it.texture = null; it.tint = Color.white;
+        it.twoSided = false; it.transparent = false;
+        keys[count] = ((long)(mesh.instanceId & 0xFFFFFFF) << 8) | (long)(sub & 0xFF);
+        order[count] = count;
+        count++;
+    }
+
+    void Grow()
+    {
+        int n = items.Length * 2;
+        Array.Resize(ref items, n);
+        Array.Resize(ref keys, n);
+        Array.Resize(ref order, n);
+    }
+
+    /// <summary>Whether two draws can go in one instanced call.</summary>
+    internal static bool SameBatch(in DrawItem a, in DrawItem b)
+        => ReferenceEquals(a.mesh, b.mesh) && a.sub == b.sub && ReferenceEquals(a.material, b.material) &&
+           ReferenceEquals(a.texture, b.texture) && a.twoSided == b.twoSided && a.transparent == b.transparent &&
+           a.tint.r == b.tint.r && a.tint.g == b.tint.g && a.tint.b == b.tint.b && a.tint.a == b.tint.a;
 }
 
 /// <summary>
@@ -89,16 +112,20 @@ internal static class RenderPipeline
 {
     static bool s_ready, s_failed;
     static RL.Shader s_lit, s_depth, s_sky;
-    static int L_mvp, L_model, L_normal, L_uv, L_color, L_emission, L_lit, L_additive, L_front, L_sunDir, L_sunColor,
+    static int L_viewProj, L_uv, L_color, L_emission, L_lit, L_additive, L_front, L_sunDir, L_sunColor,
         L_ambSky, L_ambGround, L_camPos, L_fogColor, L_fogParams, L_shadowOn, L_lightVP, L_shadowParams, L_shadowTexel,
         L_tex0, L_shadowMap;
-    static int D_mvp;
+    static int D_viewProj;
+    static uint s_instanceVbo;
+    static int s_instanceCapacity;
+    static Matrix4x4[] s_instances = new Matrix4x4[1024];
     static int S_invVP, S_camPos, S_top, S_horizon, S_ground;
     static uint s_skyVao, s_skyVbo;
     static uint s_shadowFbo, s_shadowDepth, s_shadowColor;
     static int s_shadowSize;
 
     static readonly DrawQueue s_queue = new();
+    static readonly DrawQueue s_casters = new();
     static readonly Plane[] s_planes = new Plane[6];
     static readonly Plane[] s_lightPlanes = new Plane[6];
     static readonly List<Camera> s_cams = new(8);
@@ -217,19 +244,7 @@ internal static class RenderPipeline
         int glY = flipY ? th - (y0 + h) : y0;
 
         var q = s_queue;
-        q.camera = cam;
-        var t = cam.transform;
-        q.view = cam.worldToCameraMatrix;
-        var camToWorld = q.view.inverse;
-        q.position = camToWorld.MultiplyPoint3x4(Vector3.zero);
-        q.forward = -camToWorld.MultiplyVector(Vector3.forward).normalized;
-        q.right = camToWorld.MultiplyVector(Vector3.right).normalized;
-        q.up = camToWorld.MultiplyVector(Vector3.up).normalized;
-        q.orthographic = cam.orthographic;
-        q.farClip = cam.farClipPlane;
-        q.projection = cam.projectionMatrix;
-        q.viewProjection = q.projection * q.view;
-        RenderMath.FrustumPlanes(q.viewProjection, s_planes);
+        PrepareQueue(cam, q);
         var drawProj = q.projection;
         if (flipY) { drawProj.m10 = -drawProj.m10; drawProj.m11 = -drawProj.m11; drawProj.m12 = -drawProj.m12; drawProj.m13 = -drawProj.m13; }
         var drawVP = drawProj * q.view;
@@ -259,6 +274,36 @@ internal static class RenderPipeline
         Rlgl.EnableDepthTest();
         DrawItems(q, drawVP, glFrontIsOurs);
         Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>The camera's matrices, axes and frustum for the queue.</summary>
+    static void PrepareQueue(Camera cam, DrawQueue q)
+    {
+        q.camera = cam;
+        q.view = cam.worldToCameraMatrix;
+        var camToWorld = q.view.inverse;
+        q.position = camToWorld.MultiplyPoint3x4(Vector3.zero);
+        q.forward = -camToWorld.MultiplyVector(Vector3.forward).normalized;
+        q.right = camToWorld.MultiplyVector(Vector3.right).normalized;
+        q.up = camToWorld.MultiplyVector(Vector3.up).normalized;
+        q.orthographic = cam.orthographic;
+        q.farClip = cam.farClipPlane;
+        q.projection = cam.projectionMatrix;
+        q.viewProjection = q.projection * q.view;
+        RenderMath.FrustumPlanes(q.viewProjection, s_planes);
+        q.count = 0;
+    }
+
+    /// <summary>What the camera would draw, in drawing order, without any GPU work (tests).</summary>
+    internal static DrawQueue CollectForCamera(Camera cam)
+    {
+        var q = new DrawQueue();
+        var list = RenderRegistry.renderers;
+        for (int i = 0; i < list.Count; i++) list[i].isVisible = false;
+        PrepareQueue(cam, q);
+        Collect(q, cam);
+        Array.Sort(q.keys, q.order, 0, q.count);
+        return q;
     }
 
     static void Clear(Camera cam, int x, int y, int w, int h, int tw, int th)
@@ -331,18 +376,39 @@ internal static class RenderPipeline
         }
     }
 
+    static unsafe void EnsureInstanceCapacity(int n)
+    {
+        if (s_instanceVbo != 0 && s_instanceCapacity >= n) return;
+        if (s_instanceVbo != 0) Rlgl.UnloadVertexBuffer(s_instanceVbo);
+        s_instanceCapacity = Math.Max(n, s_instanceCapacity * 2);
+        s_instanceVbo = Rlgl.LoadVertexBuffer(null, s_instanceCapacity * 64, true);
+    }
+
+    /// <summary>Writes the model matrices of the queue, in drawing order, into the instance buffer.</summary>
+    static unsafe void UploadInstances(DrawQueue q)
+    {
+        int n = q.count;
+        if (s_instances.Length < n) s_instances = new Matrix4x4[Math.Max(n, s_instances.Length * 2)];
+        for (int k = 0; k < n; k++) s_instances[k] = q.items[q.order[k]].model;
+        EnsureInstanceCapacity(n);
+        fixed (Matrix4x4* p = s_instances) Rlgl.UpdateVertexBuffer(s_instanceVbo, p, n * 64, 0);
+    }
+
     static unsafe void DrawItems(DrawQueue q, in Matrix4x4 vp, bool glFrontIsOurs)
     {
-        Material? curMat = null;
-        Texture? curTexOverride = null;
-        Color curTint = default;
-        uint curVao = uint.MaxValue;
+        UploadInstances(q);
+        Rlgl.SetUniformMatrix(L_viewProj, RenderMath.ToRaylib(vp));
         int curBlend = -1;   // 0 opaque, 1 alpha, 2 additive
         int curCull = -1;    // 0 none, 1 culling
         uint white = WhiteTextureId();
-        for (int k = 0; k < q.count; k++)
+        int k = 0;
+        while (k < q.count)
         {
             ref var it = ref q.items[q.order[k]];
+            int end = k + 1;
+            while (end < q.count && DrawQueue.SameBatch(q.items[q.order[end]], it)) end++;
+            int first = k;
+            k = end;
             var gm = GpuMesh.Get(it.mesh);
             if (gm == null) continue;
             var mat = it.material;
@@ -358,7 +424,6 @@ internal static class RenderPipeline
                     Rlgl.DisableDepthMask();
                 }
                 curBlend = blend;
-                curVao = uint.MaxValue;
                 Rlgl.EnableShader(s_lit.Id);
                 SetInt(L_additive, blend == 2 ? 1 : 0);
             }
@@ -369,17 +434,8 @@ internal static class RenderPipeline
                 else { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(glFrontIsOurs ? 1 : 0); }
                 curCull = cullMode;
             }
-            if (!ReferenceEquals(mat, curMat) || !ReferenceEquals(it.texture, curTexOverride) || it.tint != curTint)
-            {
-                SetMaterial(mat, it.texture, it.tint, white);
-                curMat = mat; curTexOverride = it.texture; curTint = it.tint;
-            }
-            var mvp = vp * it.model;
-            Rlgl.SetUniformMatrix(L_mvp, RenderMath.ToRaylib(mvp));
-            Rlgl.SetUniformMatrix(L_model, RenderMath.ToRaylib(it.model));
-            Rlgl.SetUniformMatrix(L_normal, RenderMath.ToRaylib(RenderMath.NormalMatrix(it.model)));
-            if (gm.vao != curVao) { Rlgl.EnableVertexArray(gm.vao); curVao = gm.vao; }
-            gm.DrawSub(it.sub);
+            SetMaterial(mat, it.texture, it.tint, white);
+            gm.DrawSub(it.sub, s_instanceVbo, first, end - first);
             drawCalls++;
         }
         Rlgl.EnableColorBlend();
@@ -507,7 +563,8 @@ internal static class RenderPipeline
 
         var list = RenderRegistry.renderers;
         int mask = cam.cullingMask & sun.cullingMask;
-        uint curVao = uint.MaxValue;
+        var cq = s_casters;
+        cq.count = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -518,23 +575,29 @@ internal static class RenderPipeline
             var model = r.transform.localToWorldMatrix;
             var b = RenderMath.TransformBounds(model, m.bounds);
             if (!RenderMath.BoxInPlanes(s_lightPlanes, b.center, b.extents)) continue;
-            var gm = GpuMesh.Get(m);
-            if (gm == null) continue;
             var mats = r.MaterialsRef;
             int n = Math.Min(m.subMeshCount, mats.Length);
-            bool any = false;
             for (int s = 0; s < n; s++)
             {
                 var mat = mats[s];
-                if (mat == null || mat.transparent) continue;
-                if (!any)
-                {
-                    Rlgl.SetUniformMatrix(D_mvp, RenderMath.ToRaylib(lightVP * model));
-                    if (gm.vao != curVao) { Rlgl.EnableVertexArray(gm.vao); curVao = gm.vao; }
-                    any = true;
-                }
-                gm.DrawSub(s);
-                drawCalls++;
+                if (mat == null || mat.transparent || m.LiveIndexCount(s) == 0) continue;
+                cq.AddCaster(r, m, s, model);
+            }
+        }
+        if (cq.count > 0)
+        {
+            Array.Sort(cq.keys, cq.order, 0, cq.count);
+            UploadInstances(cq);
+            Rlgl.SetUniformMatrix(D_viewProj, RenderMath.ToRaylib(lightVP));
+            int k = 0;
+            while (k < cq.count)
+            {
+                ref var it = ref cq.items[cq.order[k]];
+                int end = k + 1;
+                while (end < cq.count && ReferenceEquals(cq.items[cq.order[end]].mesh, it.mesh) && cq.items[cq.order[end]].sub == it.sub) end++;
+                var gm = GpuMesh.Get(it.mesh);
+                if (gm != null) { gm.DrawSub(it.sub, s_instanceVbo, k, end - k); drawCalls++; }
+                k = end;
             }
         }
         Rlgl.DisableVertexArray();
@@ -598,7 +661,7 @@ internal static class RenderPipeline
             return false;
         }
         int Loc(RL.Shader s, string n) => Raylib.GetShaderLocation(s, n);
-        L_mvp = Loc(s_lit, "mvp"); L_model = Loc(s_lit, "matModel"); L_normal = Loc(s_lit, "matNormal");
+        L_viewProj = Loc(s_lit, "viewProj");
         L_uv = Loc(s_lit, "uvTransform"); L_color = Loc(s_lit, "colDiffuse"); L_emission = Loc(s_lit, "emission");
         L_lit = Loc(s_lit, "lit"); L_additive = Loc(s_lit, "additive"); L_front = Loc(s_lit, "frontIsGLFront");
         L_sunDir = Loc(s_lit, "sunDir"); L_sunColor = Loc(s_lit, "sunColor");
@@ -606,7 +669,7 @@ internal static class RenderPipeline
         L_fogColor = Loc(s_lit, "fogColor"); L_fogParams = Loc(s_lit, "fogParams");
         L_shadowOn = Loc(s_lit, "shadowOn"); L_lightVP = Loc(s_lit, "lightVP"); L_shadowParams = Loc(s_lit, "shadowParams");
         L_shadowTexel = Loc(s_lit, "shadowTexel"); L_tex0 = Loc(s_lit, "texture0"); L_shadowMap = Loc(s_lit, "shadowMap");
-        D_mvp = Loc(s_depth, "mvp");
+        D_viewProj = Loc(s_depth, "viewProj");
         S_invVP = Loc(s_sky, "invViewProj"); S_camPos = Loc(s_sky, "cameraPos"); S_top = Loc(s_sky, "skyTop");
         S_horizon = Loc(s_sky, "skyHorizon"); S_ground = Loc(s_sky, "skyGround");
 
@@ -621,6 +684,7 @@ internal static class RenderPipeline
             Rlgl.EnableVertexAttribute(0);
             Rlgl.DisableVertexArray();
         }
+        EnsureInstanceCapacity(4096);
         s_ready = true;
         return true;
     }
@@ -639,8 +703,11 @@ internal static class RenderPipeline
             Raylib.UnloadShader(s_sky);
             Rlgl.UnloadVertexBuffer(s_skyVbo);
             Rlgl.UnloadVertexArray(s_skyVao);
+            if (s_instanceVbo != 0) Rlgl.UnloadVertexBuffer(s_instanceVbo);
             FreeShadowTarget();
         }
+        s_instanceVbo = 0;
+        s_instanceCapacity = 0;
         s_shadowFbo = s_shadowDepth = s_shadowColor = 0;
         s_shadowSize = 0;
         s_skyVao = s_skyVbo = 0;

@@ -4,14 +4,15 @@ namespace Harrowline.Engine;
 internal static class ShaderSources
 {
     // Attribute names are the ones Raylib binds to its fixed attribute slots (0 position, 1 uv, 2 normal, 3 colour).
+    // Model matrices come per instance (location 10..13), so that runs of the same mesh and material are drawn
+    // in one call; normals use the cofactors of the model's 3x3 (the inverse transpose up to scale).
     internal const string LitVertex = @"#version 330
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
 in vec4 vertexColor;
-uniform mat4 mvp;
-uniform mat4 matModel;
-uniform mat4 matNormal;
+layout(location = 10) in mat4 instanceModel;
+uniform mat4 viewProj;
 uniform vec4 uvTransform;
 out vec3 fragWorld;
 out vec3 fragNormal;
@@ -19,12 +20,15 @@ out vec2 fragUV;
 out vec4 fragColor;
 void main()
 {
-    vec4 world = matModel * vec4(vertexPosition, 1.0);
+    vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+    mat3 m = mat3(instanceModel);
+    mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+    float s = dot(m[0], cof[0]) < 0.0 ? -1.0 : 1.0;
     fragWorld = world.xyz;
-    fragNormal = mat3(matNormal) * vertexNormal;
+    fragNormal = cof * vertexNormal * s;
     fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
     fragColor = vertexColor;
-    gl_Position = mvp * vec4(vertexPosition, 1.0);
+    gl_Position = viewProj * world;
 }
 ";
 
@@ -100,8 +104,9 @@ void main()
 
     internal const string DepthVertex = @"#version 330
 in vec3 vertexPosition;
-uniform mat4 mvp;
-void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+layout(location = 10) in mat4 instanceModel;
+uniform mat4 viewProj;
+void main() { gl_Position = viewProj * (instanceModel * vec4(vertexPosition, 1.0)); }
 ";
 
     internal const string DepthFragment = @"#version 330

@@ -35,7 +35,7 @@ public static class RenderDemoScene
         {
             float a = i / 64f * MathF.PI * 2f;
             var p = new Vector3(MathF.Cos(a) * 60f, 0.1f, MathF.Sin(a) * 40f + 30f);
-            path.Add(new PathPoint(p, 10f, 6f));
+            path.Add(new PathPoint(p, 10f, -6f));
         }
         var profile = new[]
         {
