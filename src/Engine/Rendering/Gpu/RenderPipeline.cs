@@ -746,3 +746,14 @@ public static class RenderStats
     /// <summary>Meshes that have a GPU copy.</summary>
     public static int meshesOnGpu => GpuMesh.LiveCount;
 }
+
+/// <summary>Low-level drawing switches.</summary>
+public static class GL
+{
+    /// <summary>Swap the face winding that counts as front (set while drawing a mirrored view, clear after).</summary>
+    public static bool invertCulling
+    {
+        get => RenderPipeline.invertCulling;
+        set => RenderPipeline.invertCulling = value;
+    }
+}
