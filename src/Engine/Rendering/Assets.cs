@@ -162,14 +162,57 @@ internal static class RenderResources
         public int revision = -1;
     }
 
+    /// <summary>A GPU copy with a weak link to its texture, so that dropped textures can be freed by a sweep.</summary>
+    sealed class Tracked
+    {
+        public readonly WeakReference<Texture> owner;
+        public GpuTexture? texture;
+        public Raylib_cs.RenderTexture2D target;
+        public Tracked(Texture t) { owner = new WeakReference<Texture>(t); }
+
+        public void Free()
+        {
+            if (texture != null) Raylib_cs.Raylib.UnloadTexture(texture.tex);
+            else if (target.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(target);
+            texture = null;
+            target = default;
+        }
+    }
+
     internal static Action<Object>? Releaser;
-    static readonly List<Texture> s_live = new(64);
+    static readonly List<Tracked> s_live = new(64);
+
+    static void Track(Texture t, GpuTexture? g, Raylib_cs.RenderTexture2D rt)
+    {
+        foreach (var e in s_live)
+            if (e.owner.TryGetTarget(out var o) && ReferenceEquals(o, t)) { e.texture = g; e.target = rt; return; }
+        s_live.Add(new Tracked(t) { texture = g, target = rt });
+    }
+
+    static void Untrack(Texture t)
+    {
+        for (int i = 0; i < s_live.Count; i++)
+            if (s_live[i].owner.TryGetTarget(out var o) && ReferenceEquals(o, t)) { s_live.RemoveAt(i); return; }
+    }
+
+    /// <summary>Frees the GPU copies of textures that have been garbage collected.</summary>
+    internal static void Sweep()
+    {
+        for (int i = s_live.Count - 1; i >= 0; i--)
+        {
+            if (s_live[i].owner.TryGetTarget(out _)) continue;
+            if (WindowHost.IsOpen) s_live[i].Free();
+            s_live[i] = s_live[^1];
+            s_live.RemoveAt(s_live.Count - 1);
+        }
+        GpuMesh.Sweep();
+    }
 
     internal static void Release(Object o)
     {
         Releaser?.Invoke(o);
         if (o is Mesh mesh) { GpuMesh.Release(mesh); return; }
-        if (o is Texture tx) s_live.Remove(tx);
+        if (o is Texture tx) Untrack(tx);
         if (!WindowHost.IsOpen)
         {
             if (o is Texture2D t0) t0.gpu = null;
@@ -192,15 +235,14 @@ internal static class RenderResources
     /// <summary>The window is closing: every GPU texture goes with its context.</summary>
     internal static void ReleaseAll()
     {
-        foreach (var t in s_live)
+        foreach (var e in s_live)
         {
-            if (WindowHost.IsOpen)
+            if (WindowHost.IsOpen) e.Free();
+            if (e.owner.TryGetTarget(out var t))
             {
-                if (t is Texture2D t2 && t2.gpu is GpuTexture g) Raylib_cs.Raylib.UnloadTexture(g.tex);
-                else if (t is RenderTexture r && r.gpu is Raylib_cs.RenderTexture2D rt) Raylib_cs.Raylib.UnloadRenderTexture(rt);
+                if (t is Texture2D a) a.gpu = null;
+                else if (t is RenderTexture b) b.gpu = null;
             }
-            if (t is Texture2D a) a.gpu = null;
-            else if (t is RenderTexture b) b.gpu = null;
         }
         s_live.Clear();
     }
@@ -220,9 +262,11 @@ internal static class RenderResources
         var g = t2.gpu as GpuTexture;
         if (g == null || g.revision != t2.revision)
         {
-            if (g == null) s_live.Add(t2);
+            bool fresh = g == null;
+            var before = g;
             Upload(t2, ref g);
             t2.gpu = g;
+            if (fresh || !ReferenceEquals(before, g)) Track(t2, g, default);
         }
         tex = g!.tex;
         return tex.Id != 0;
@@ -246,7 +290,11 @@ internal static class RenderResources
                 g = new GpuTexture { tex = Raylib_cs.Raylib.LoadTextureFromImage(img) };
                 if (t.mipmaps) Raylib_cs.Raylib.GenTextureMipmaps(ref g.tex);
             }
-            else Raylib_cs.Raylib.UpdateTexture(g.tex, p);
+            else
+            {
+                Raylib_cs.Raylib.UpdateTexture(g.tex, p);
+                if (t.mipmaps) Raylib_cs.Raylib.GenTextureMipmaps(ref g.tex);
+            }
         }
         var filter = t.filterMode switch
         {
@@ -268,7 +316,7 @@ internal static class RenderResources
         Raylib_cs.Raylib.SetTextureFilter(rt.Texture, Raylib_cs.TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(rt.Texture, Raylib_cs.TextureWrap.Clamp);
         r.gpu = rt;
-        s_live.Add(r);
+        Track(r, null, rt);
         return rt;
     }
 }

@@ -107,4 +107,45 @@ public class VisualRenderTests : EngineTestBase
         r.sortingOrder = order;
         return r;
     }
+
+    [VisualFact]
+    public void Meshes_and_textures_the_game_lets_go_of_lose_their_gpu_copies()
+    {
+        int uploaded = 0, afterSweep = -1, destroyedTexture = -1;
+        RenderTexture? keep = null;
+        VisualRun.Frames(() =>
+        {
+            var cam = new GameObject("Cam").AddComponent<Camera>();
+            keep = new RenderTexture(32, 32, 16);
+            for (int i = 0; i < 5; i++)
+            {
+                var go = new GameObject("Dropped");
+                go.transform.position = new Vector3(i - 2, 0, 10);
+                go.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Box(Vector3.one);
+                go.AddComponent<MeshRenderer>().sharedMaterial = new Material(Color.white) { mainTexture = ProceduralTextures.Checker(8, 2, Color.black, Color.white) };
+            }
+            var feed = new GameObject("Feed").AddComponent<Camera>();
+            feed.targetTexture = keep;
+        }, frame =>
+        {
+            if (frame == 1)
+            {
+                uploaded = RenderStats.meshesOnGpu;
+                foreach (var go in GameObject.FindObjectsOfType<MeshFilter>()) Object.Destroy(go.gameObject);
+            }
+            else if (frame == 3)
+            {
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                RenderResources.Sweep();
+                afterSweep = RenderStats.meshesOnGpu;
+                Object.DestroyImmediate(keep!);
+                destroyedTexture = keep!.IsCreated() ? 1 : 0;
+                Application.Quit();
+            }
+        }, 30f);
+        Assert.Equal(5, uploaded);
+        Assert.Equal(0, afterSweep);
+        Assert.Equal(0, destroyedTexture);
+    }
 }

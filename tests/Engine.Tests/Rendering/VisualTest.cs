@@ -38,6 +38,8 @@ internal static class VisualTest
     [DllImport("libc", EntryPoint = "setenv")]
     static extern int SetEnv(string name, string value, int overwrite);
 
+    internal static void EnsureDisplayForRun() => EnsureDisplay();
+
     /// <summary>Makes sure DISPLAY names a running X server, starting an Xvfb when there is none.</summary>
     static void EnsureDisplay()
     {
@@ -112,6 +114,26 @@ internal static class VisualTest
         });
         if (code != 0 || !File.Exists(path)) throw new InvalidOperationException($"the window did not produce {path} (exit {code})");
         return Picture.Load(path);
+    }
+}
+
+internal static class VisualRun
+{
+    /// <summary>Runs a window for <paramref name="seconds"/> of game time, calling <paramref name="afterFrame"/> with the frame number.</summary>
+    internal static void Frames(Action build, Action<int> afterFrame, float seconds)
+    {
+        VisualTest.EnsureDisplayForRun();
+        int frame = 0;
+        int code = WindowHost.Run(new WindowOptions
+        {
+            Width = 640,
+            Height = 480,
+            Title = "visual test",
+            QuitAfter = seconds,
+            OnOpened = build,
+            AfterFrame = _ => afterFrame(frame++),
+        });
+        if (code != 0) throw new InvalidOperationException($"the window failed (exit {code})");
     }
 }
 

@@ -19,7 +19,12 @@ internal sealed class GpuMesh
     internal int[] subStart = new int[1], subCount = new int[1];
     internal int subMeshes;
 
-    static readonly List<Mesh> s_live = new(256);
+    // every GPU copy with a weak link to its mesh: a mesh the game dropped without destroying it is collected,
+    // and its buffers are freed by the next sweep
+    readonly WeakReference<Mesh> _owner;
+    static readonly List<GpuMesh> s_live = new(256);
+
+    GpuMesh(Mesh owner) { _owner = new WeakReference<Mesh>(owner); }
 
     // scratch for filling in missing attributes and converting indices, grown on demand
     static Vector3[] s_vec3 = new Vector3[256];
@@ -35,9 +40,9 @@ internal sealed class GpuMesh
         if (g != null && g.revision == m.revision) return g.subMeshes > 0 ? g : null;
         if (g == null)
         {
-            g = new GpuMesh();
+            g = new GpuMesh(m);
             m.gpu = g;
-            s_live.Add(m);
+            s_live.Add(g);
         }
         g.Upload(m);
         return g.subMeshes > 0 ? g : null;
@@ -223,16 +228,29 @@ internal sealed class GpuMesh
         if (m.gpu is not GpuMesh g) return;
         if (WindowHost.IsOpen) g.Free();
         m.gpu = null;
-        s_live.Remove(m);
+        s_live.Remove(g);
+    }
+
+    /// <summary>Frees the buffers of meshes that have been garbage collected.</summary>
+    internal static void Sweep()
+    {
+        for (int i = s_live.Count - 1; i >= 0; i--)
+        {
+            var g = s_live[i];
+            if (g._owner.TryGetTarget(out _)) continue;
+            if (WindowHost.IsOpen) g.Free();
+            s_live[i] = s_live[^1];
+            s_live.RemoveAt(s_live.Count - 1);
+        }
     }
 
     /// <summary>The window is closing: every GPU copy goes (the context goes with it).</summary>
     internal static void ReleaseAll()
     {
-        foreach (var m in s_live)
+        foreach (var g in s_live)
         {
-            if (m.gpu is GpuMesh g) { if (WindowHost.IsOpen) g.Free(); }
-            m.gpu = null;
+            if (WindowHost.IsOpen) g.Free();
+            if (g._owner.TryGetTarget(out var m)) m.gpu = null;
         }
         s_live.Clear();
     }

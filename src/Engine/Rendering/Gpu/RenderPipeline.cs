@@ -87,6 +87,13 @@ internal sealed class DrawQueue
         count++;
     }
 
+    /// <summary>Drops the references of the last pass, so that nothing drawn is kept alive by the queue.</summary>
+    internal void Forget()
+    {
+        Array.Clear(items, 0, count);
+        count = 0;
+    }
+
     void Grow()
     {
         int n = items.Length * 2;
@@ -152,6 +159,8 @@ internal static class RenderPipeline
         Rlgl.DrawRenderBatchActive();
         drawCalls = 0;
         framesDrawn++;
+        // now and then, free the GPU copies of meshes and textures the game has let go of
+        if (framesDrawn % 300 == 0) RenderResources.Sweep();
         var list = RenderRegistry.renderers;
         for (int i = 0; i < list.Count; i++) list[i].isVisible = false;
 
@@ -174,6 +183,9 @@ internal static class RenderPipeline
             catch (Exception e) { Debug.LogException(e); }
         }
         Camera.current = null;
+        s_queue.camera = null!;
+        s_casters.camera = null!;
+        s_cams.Clear();
         RestoreState();
     }
 
@@ -274,6 +286,7 @@ internal static class RenderPipeline
         Rlgl.EnableDepthTest();
         DrawItems(q, drawVP, glFrontIsOurs);
         Rlgl.DisableVertexArray();
+        q.Forget();
     }
 
     /// <summary>The camera's matrices, axes and frustum for the queue.</summary>
@@ -599,6 +612,7 @@ internal static class RenderPipeline
                 if (gm != null) { gm.DrawSub(it.sub, s_instanceVbo, k, end - k); drawCalls++; }
                 k = end;
             }
+            cq.Forget();
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableFramebuffer();
