@@ -122,7 +122,8 @@ public static class RenderBench
             const float warmUp = 1f;
             var times = new List<double>(4096);
             var clock = new Stopwatch();
-            long allocStart = 0, allocEnd = 0;
+            long lastAlloc = 0;
+            var allocs = new List<long>(4096);
             long drawSum = 0;
             int frames = 0, seen = 0;
             int code = WindowHost.Run(new WindowOptions
@@ -139,14 +140,16 @@ public static class RenderBench
                     if (!clock.IsRunning)
                     {
                         clock.Start();
-                        allocStart = GC.GetAllocatedBytesForCurrentThread();
+                        lastAlloc = GC.GetAllocatedBytesForCurrentThread();
                         return;
                     }
                     times.Add(clock.Elapsed.TotalMilliseconds);
                     clock.Restart();
                     drawSum += RenderStats.drawCalls;
                     frames++;
-                    allocEnd = GC.GetAllocatedBytesForCurrentThread();
+                    long now = GC.GetAllocatedBytesForCurrentThread();
+                    allocs.Add(now - lastAlloc);
+                    lastAlloc = GC.GetAllocatedBytesForCurrentThread();
                 },
             });
             if (code != 0) return code;
@@ -159,10 +162,18 @@ public static class RenderBench
             double p95 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))];
             var inv = CultureInfo.InvariantCulture;
             Console.WriteLine(string.Create(inv,
-                $"render: renderers={o.Count} frames={frames} fps_mean={1000.0 / mean:0.0} frame_ms_mean={mean:0.00} frame_ms_median={median:0.00} frame_ms_p95={p95:0.00} draws_per_frame={(frames > 0 ? drawSum / frames : 0)} quality={QualitySettings.names[QualitySettings.GetQualityLevel()]} alloc_bytes_per_frame={(frames > 0 ? (allocEnd - allocStart) / frames : 0)}"));
+                $"render: renderers={o.Count} frames={frames} fps_mean={1000.0 / mean:0.0} frame_ms_mean={mean:0.00} frame_ms_median={median:0.00} frame_ms_p95={p95:0.00} draws_per_frame={(frames > 0 ? drawSum / frames : 0)} quality={QualitySettings.names[QualitySettings.GetQualityLevel()]} alloc_bytes_median={Median(allocs)} (managed bytes per frame, the whole frame loop)"));
             return 0;
         }
         finally { if (temporary) TryDelete(dir); }
+    }
+
+    static long Median(List<long> values)
+    {
+        if (values.Count == 0) return 0;
+        var a = values.ToArray();
+        Array.Sort(a);
+        return a[a.Length / 2];
     }
 
     static void TryDelete(string dir)

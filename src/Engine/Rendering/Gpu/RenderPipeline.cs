@@ -106,6 +106,7 @@ internal sealed class DrawQueue
     internal static bool SameBatch(in DrawItem a, in DrawItem b)
         => ReferenceEquals(a.mesh, b.mesh) && a.sub == b.sub && ReferenceEquals(a.material, b.material) &&
            ReferenceEquals(a.texture, b.texture) && a.twoSided == b.twoSided && a.transparent == b.transparent &&
+           a.renderer.receiveShadows == b.renderer.receiveShadows &&
            a.tint.r == b.tint.r && a.tint.g == b.tint.g && a.tint.b == b.tint.b && a.tint.a == b.tint.a;
 }
 
@@ -176,6 +177,14 @@ internal static class RenderPipeline
         var enabled = Camera.Enabled;
         for (int i = 0; i < enabled.Count; i++)
             if (enabled[i].isActiveAndEnabled) s_cams.Add(enabled[i]);
+        if (s_cams.Count == 0)
+        {
+            // nothing looks at the world: the window's idle picture (what the host shows without a renderer)
+            Raylib.ClearBackground(new RL.Color(24, 28, 36, 255));
+            Raylib.DrawText("Harrowline", 40, 40, 40, new RL.Color(240, 200, 60, 255));
+            Rlgl.DrawRenderBatchActive();
+            return;
+        }
         s_cams.Sort(s_camOrder);
         for (int i = 0; i < s_cams.Count; i++)
         {
@@ -284,7 +293,7 @@ internal static class RenderPipeline
         Rlgl.EnableShader(s_lit.Id);
         SetCameraUniforms(q, sun, shadows, lightVP, texelWorld, depthRange, glFrontIsOurs);
         Rlgl.EnableDepthTest();
-        DrawItems(q, drawVP, glFrontIsOurs);
+        DrawItems(q, drawVP, glFrontIsOurs, shadows);
         Rlgl.DisableVertexArray();
         q.Forget();
     }
@@ -407,8 +416,9 @@ internal static class RenderPipeline
         fixed (Matrix4x4* p = s_instances) Rlgl.UpdateVertexBuffer(s_instanceVbo, p, n * 64, 0);
     }
 
-    static unsafe void DrawItems(DrawQueue q, in Matrix4x4 vp, bool glFrontIsOurs)
+    static unsafe void DrawItems(DrawQueue q, in Matrix4x4 vp, bool glFrontIsOurs, bool shadows)
     {
+        int curReceive = -1;
         UploadInstances(q);
         Rlgl.SetUniformMatrix(L_viewProj, RenderMath.ToRaylib(vp));
         int curBlend = -1;   // 0 opaque, 1 alpha, 2 additive
@@ -439,6 +449,7 @@ internal static class RenderPipeline
                 curBlend = blend;
                 Rlgl.EnableShader(s_lit.Id);
                 SetInt(L_additive, blend == 2 ? 1 : 0);
+                curReceive = -1;
             }
             int cullMode = mat.doubleSided || it.twoSided ? 0 : 1;
             if (cullMode != curCull)
@@ -447,6 +458,8 @@ internal static class RenderPipeline
                 else { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(glFrontIsOurs ? 1 : 0); }
                 curCull = cullMode;
             }
+            int receive = shadows && it.renderer.receiveShadows ? 1 : 0;
+            if (receive != curReceive) { SetInt(L_shadowOn, receive); curReceive = receive; }
             SetMaterial(mat, it.texture, it.tint, white);
             gm.DrawSub(it.sub, s_instanceVbo, first, end - first);
             drawCalls++;
