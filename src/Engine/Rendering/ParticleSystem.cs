@@ -365,11 +365,28 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
+    /// <summary>
+    /// How many particles the settings keep alive at once (rate × lifetime plus the bursts), so that the pool is
+    /// made at that size once instead of growing step by step while the system fills up.
+    /// </summary>
+    int SteadyCount()
+    {
+        float life = MathF.Max(_main.startLifetime.constantMin, _main.startLifetime.constantMax);
+        float rate = MathF.Max(_emission.rateOverTime.constantMin, _emission.rateOverTime.constantMax);
+        float n = rate * life;
+        foreach (var b in _emission.bursts) n += b.count * (b.cycleCount == 1 ? 1 : MathF.Max(1, life / MathF.Max(0.01f, b.repeatInterval)));
+        return (int)MathF.Min(_main.maxParticles, MathF.Ceiling(n * 1.25f) + 16);
+    }
+
     void Spawn()
     {
         int max = _main.maxParticles;
         if (_count >= max) return;
-        if (_particles.Length < max) Array.Resize(ref _particles, Math.Min(max, Math.Max(16, _particles.Length * 2 + 16)));
+        if (_count >= _particles.Length)
+        {
+            int want = Math.Max(SteadyCount(), _particles.Length * 2);
+            Array.Resize(ref _particles, Math.Clamp(want, 16, max));
+        }
         if (_count >= _particles.Length) return;
 
         ShapePoint(out var pos, out var dir);
@@ -557,7 +574,7 @@ public sealed class ParticleSystem : Renderer
     {
         if (_mesh == null) { _mesh = new Mesh { name = "Particles" }; _mesh.MarkDynamic(); }
         if (_bv.Length >= n * 4) return;
-        int cap = Math.Min(Math.Max(n, _main.maxParticles), Math.Max(n, 16) * 2);
+        int cap = Math.Max(n, _particles.Length);
         _bv = new Vector3[cap * 4];
         _bn = new Vector3[cap * 4];
         _buv = new Vector2[cap * 4];

@@ -148,4 +148,53 @@ public class VisualRenderTests : EngineTestBase
         Assert.Equal(0, afterSweep);
         Assert.Equal(0, destroyedTexture);
     }
+
+    [VisualFact]
+    public void Drawing_a_busy_scene_allocates_nothing_once_warmed_up()
+    {
+        var allocations = new System.Collections.Generic.List<long>();
+        VisualRun.Frames(() =>
+        {
+            var sun = new GameObject("Sun").AddComponent<Light>();
+            sun.transform.rotation = Quaternion.Euler(50, 30, 0);
+            sun.shadows = LightShadows.Hard;
+            RenderSettings.fog = true;
+            var cam = new GameObject("Cam") { tag = "MainCamera" }.AddComponent<Camera>();
+            cam.transform.position = new Vector3(0, 3, -8);
+            var map = new GameObject("Map").AddComponent<Camera>();
+            map.orthographic = true;
+            map.rect = new Rect(0.7f, 0.7f, 0.3f, 0.3f);
+            map.depth = 1;
+            var feed = new GameObject("Feed").AddComponent<Camera>();
+            feed.targetTexture = new RenderTexture(64, 64, 16);
+            GameObject.CreatePrimitive(PrimitiveType.Plane);
+            for (int i = 0; i < 20; i++)
+            {
+                var go = GameObject.CreatePrimitive((PrimitiveType)(i % 4));
+                go.transform.position = new Vector3(i % 5 - 2, 0.5f, i / 5 * 2);
+                if (i % 3 == 0) go.GetComponent<MeshRenderer>()!.material.color = new Color(1, 0, 0, 0.5f);
+            }
+            var screen = GameObject.CreatePrimitive(PrimitiveType.Quad);
+            screen.GetComponent<MeshRenderer>()!.material.mainTexture = feed.targetTexture;
+            var fx = new GameObject("Fx").AddComponent<ParticleSystem>();
+            fx.emission.rateOverTime = 100;
+            var runner = new GameObject("Runner");
+            runner.AddComponent<TrailRenderer>().time = 1f;
+            runner.AddComponent<PlaceholderMover>();
+            new GameObject("Tag").AddComponent<WorldText>().text = "NAME";
+            var sprite = new GameObject("Sprite").AddComponent<SpriteRenderer>();
+            sprite.sprite = Sprite.Create(ProceduralTextures.Icon(IconKind.Star, Color.yellow));
+        }, frame =>
+        {
+            if (frame >= 30) allocations.Add(RenderPipeline.allocatedLastFrame);
+            if (frame == 60) Application.Quit();
+        }, 60f);
+        Assert.Equal(31, allocations.Count);
+        Assert.True(allocations.TrueForAll(a => a == 0), string.Join(",", allocations));
+    }
+
+    public sealed class PlaceholderMover : MonoBehaviour
+    {
+        public override void Update() => transform.position = new Vector3(MathF.Sin(Time.time * 3f) * 3f, 1, 2);
+    }
 }

@@ -155,7 +155,17 @@ internal static class RenderPipeline
 
     // ---- frame ---------------------------------------------------------------------------------
 
+    /// <summary>Managed bytes the last frame's drawing allocated (should stay 0 once warmed up).</summary>
+    internal static long allocatedLastFrame;
+
     static void RenderFrame()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        try { RenderFrameCore(); }
+        finally { allocatedLastFrame = GC.GetAllocatedBytesForCurrentThread() - before; }
+    }
+
+    static void RenderFrameCore()
     {
         Rlgl.DrawRenderBatchActive();
         drawCalls = 0;
