@@ -278,12 +278,12 @@ public static class ProceduralTextures
 
     // ---- flags, icons, avatars -----------------------------------------------------------------
 
-    public static Texture2D Flag(FlagSpec spec, int width = 96, int height = 64)
-        => Cached($"flag|{width}x{height}|{spec.Key()}", () =>
+    public static Texture2D Flag(FlagSpec design, int width = 96, int height = 64)
+        => Cached($"flag|{width}x{height}|{design.Key()}", () =>
         {
             var px = new Color[width * height];
             float aspect = (float)width / height;
-            foreach (var e in spec.elements)
+            foreach (var e in design.elements)
             {
                 switch (e.kind)
                 {

@@ -62,8 +62,8 @@ public class ProceduralTextureTests
     [Fact]
     public void Flags_paint_bands_from_the_top_and_shapes_over_them()
     {
-        var spec = FlagSpec.HorizontalBands(Color.red, Color.white, Color.blue).Circle(Color.green, 0.5f, 0.5f, 0.1f);
-        var t = ProceduralTextures.Flag(spec, 90, 60);
+        var design = FlagSpec.HorizontalBands(Color.red, Color.white, Color.blue).Circle(Color.green, 0.5f, 0.5f, 0.1f);
+        var t = ProceduralTextures.Flag(design, 90, 60);
         // row 59 is the top row (rows count from the bottom)
         Assert.True(Diff(Color.red, t.GetPixel(5, 55)) < 0.01f);
         Assert.True(Diff(Color.white, t.GetPixel(5, 30)) < 0.01f);
