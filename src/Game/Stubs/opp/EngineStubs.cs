@@ -1,22 +1,6 @@
-// Stand-ins for engine parts not yet in this branch (particles, terrain); removed when the real ones land.
+// Stand-ins for engine parts not yet in this branch (terrain); removed when the real ones land.
 namespace Harrowline.Engine
 {
-    public class ParticleSystem : Component
-    {
-        bool _emitting = true;
-        /// <summary>Particles emitted on request so far.</summary>
-        public int particleCount { get; private set; }
-        public EmissionModule emission => new(this);
-        public void Emit(int count) => particleCount += count;
-
-        public struct EmissionModule
-        {
-            readonly ParticleSystem _owner;
-            internal EmissionModule(ParticleSystem owner) { _owner = owner; }
-            public bool enabled { get => _owner._emitting; set => _owner._emitting = value; }
-        }
-    }
-
     public class SplatPrototype
     {
         public Texture2D? texture;

@@ -51,9 +51,9 @@ public class AllocationTests : OpponentTestBase
             o.root.GetComponentInChildren<RoadDetectionScript>()!.Sample();
         }
 
-        for (int i = 0; i < 50; i++) Run(i);
+        for (int i = 0; i < 1100; i++) Run(i); // fills the dust pool too: nothing ages particles here
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 50; i < 2050; i++) Run(i);
+        for (int i = 1100; i < 3100; i++) Run(i);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(marks.markIndex > 0);
         Assert.Equal(0L, allocated);
