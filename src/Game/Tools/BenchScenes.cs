@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.IO;
+
+public static partial class BenchCatalog
+{
+    static partial void RegisterScenes()
+    {
+        Benchmarks.Register("scenes", SceneBench.Run);
+        Benchmarks.RegisterTool("tracks", SceneBench.TracksTool);
+    }
+}
+
+/// <summary>The track scene benchmark and the track tools.</summary>
+public static class SceneBench
+{
+    public const double BudgetSeconds = 0.5;
+
+    static void Boot()
+    {
+        Program.Boot(new LaunchOptions { Headless = true, Offline = true, Seed = 1 });
+    }
+
+    /// <summary><c>harrowline bench scenes</c>: builds every track scene headless and prints each build time.</summary>
+    public static int Run(string[] args)
+    {
+        Boot();
+        // first build pays for code warm-up and the shared textures; time it apart
+        var warm = Stopwatch.StartNew();
+        SceneManager.LoadImmediately(TrackCatalog.All[0].name);
+        Console.WriteLine($"warm-up build of {TrackCatalog.All[0].name}: {warm.Elapsed.TotalSeconds:0.000} s");
+        bool over = false;
+        double total = 0;
+        foreach (var row in TrackCatalog.All)
+        {
+            var sw = Stopwatch.StartNew();
+            SceneManager.LoadImmediately(row.name);
+            double t = sw.Elapsed.TotalSeconds;
+            total += t;
+            int objects = SceneManager.GetActiveScene().GetRootGameObjects().Sum(g => g.GetComponentsInChildren<Transform>(true).Length);
+            bool built = TrackScene.Last?.row == row;
+            Console.WriteLine($"{row.name,-16} {row.venue,-16} {t:0.000} s  {objects,5} objects  {TrackScene.Last?.line.Length ?? 0,6:0} m{(built ? "" : "  FAILED")}{(t > BudgetSeconds ? "  OVER BUDGET" : "")}");
+            if (t > BudgetSeconds || !built) over = true;
+        }
+        Console.WriteLine($"total {total:0.000} s for {TrackCatalog.All.Length} scenes, budget {BudgetSeconds} s each");
+        EngineRuntime.Shutdown();
+        return over ? 1 : 0;
+    }
+
+    /// <summary>
+    /// <c>harrowline tracks --check</c> validates every row; <c>--plans DIR</c> writes a top-down map per track;
+    /// <c>--screenshots DIR</c> renders an overview picture per track.
+    /// </summary>
+    public static int TracksTool(string[] args)
+    {
+        string? plans = null, shots = null;
+        bool check = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--plans" when i + 1 < args.Length: plans = args[++i]; break;
+                case "--screenshots" when i + 1 < args.Length: shots = args[++i]; break;
+                case "--check": check = true; break;
+                default: return Program.UsageError($"tracks: unknown argument '{args[i]}' (use --check, --plans DIR or --screenshots DIR)");
+            }
+        }
+        if (plans == null && shots == null) check = true;
+        int bad = 0;
+        const int cell = 300, cols = 6;
+        Color32[]? sheet = null;
+        int sheetW = cell * cols, sheetH = cell * ((TrackCatalog.All.Length + cols - 1) / cols);
+        if (plans != null) { sheet = new Color32[sheetW * sheetH]; Array.Fill(sheet, new Color32(20, 20, 20, 255)); }
+        int index = 0;
+        if (check || plans != null)
+        {
+            foreach (var row in TrackCatalog.All)
+            {
+                var problems = TrackValidator.Check(row, out var line, out var plan);
+                Console.WriteLine(problems.Count == 0
+                    ? $"{row.name,-16} {row.venue,-16} ok  {line!.Length,6:0} m  {plan!.nodes.Length} nodes  {plan.corners.Length} corners  {plan.brakeZones.Length} brake zones  {plan.nitroTriggers.Length} nitro"
+                    : $"{row.name,-16} {row.venue,-16} BAD: {string.Join("; ", problems)}");
+                if (problems.Count > 0) bad++;
+                if (plans != null && plan != null)
+                {
+                    Directory.CreateDirectory(plans);
+                    var px = TrackPreview.Draw(row, plan, 700, out int w, out int h);
+                    PngFile.Write(Path.Combine(plans, row.name + ".png"), w, h, px);
+                    var small = TrackPreview.Draw(row, plan, cell - 8, out int sw, out int shh);
+                    int ox = (index % cols) * cell + 4, oy = sheetH - (index / cols + 1) * cell + 4;
+                    for (int y = 0; y < shh; y++)
+                        for (int x = 0; x < sw; x++)
+                            sheet![(oy + y) * sheetW + ox + x] = small[y * sw + x];
+                }
+                index++;
+            }
+            if (sheet != null) PngFile.Write(Path.Combine(plans!, "all.png"), sheetW, sheetH, sheet);
+        }
+        if (shots != null) return TrackShots.Run(shots);
+        return bad == 0 ? 0 : 1;
+    }
+}
+
+/// <summary>Overview pictures of every track (needs the renderer).</summary>
+public static partial class TrackShots
+{
+    public static int Run(string dir)
+    {
+        Console.Error.WriteLine("harrowline: tracks --screenshots needs the 3D renderer, which this build does not have yet");
+        return 2;
+    }
+}
