@@ -46,6 +46,28 @@ public static class SceneBench
         return over ? 1 : 0;
     }
 
+    /// <summary>Side views of the ten bikes, one file each and a sheet of all ten.</summary>
+    static int BikeSheet(string dir)
+    {
+        Boot();
+        Directory.CreateDirectory(dir);
+        int w = BikePictures.Width, h = BikePictures.Height;
+        var sheet = new Color32[w * 5 * h * 2];
+        Array.Fill(sheet, new Color32(235, 235, 235, 255));
+        for (int b = 0; b < BikeCatalogue.Count; b++)
+        {
+            var px = BikePictures.Picture(b).GetPixels32();
+            PngFile.Write(Path.Combine(dir, BikeCatalogue.Get(b).templateName + ".png"), w * 3, h * 3, BikePictures.Picture(b, w * 3, h * 3).GetPixels32());
+            int ox = (b % 5) * w, oy = (1 - b / 5) * h;
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                    if (px[y * w + x].a > 0) sheet[(oy + y) * w * 5 + ox + x] = px[y * w + x];
+        }
+        PngFile.Write(Path.Combine(dir, "bikes.png"), w * 5, h * 2, sheet);
+        Console.WriteLine($"wrote {BikeCatalogue.Count} bike pictures to {dir}");
+        return 0;
+    }
+
     /// <summary>
     /// <c>harrowline tracks --check</c> validates every row; <c>--plans DIR</c> writes a top-down map per track;
     /// <c>--screenshots DIR</c> renders an overview picture per track.
@@ -61,6 +83,7 @@ public static class SceneBench
                 case "--plans" when i + 1 < args.Length: plans = args[++i]; break;
                 case "--screenshots" when i + 1 < args.Length: shots = args[++i]; break;
                 case "--check": check = true; break;
+                case "--bikes" when i + 1 < args.Length: return BikeSheet(args[++i]);
                 default: return Program.UsageError($"tracks: unknown argument '{args[i]}' (use --check, --plans DIR or --screenshots DIR)");
             }
         }

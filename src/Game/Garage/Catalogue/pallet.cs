@@ -20,12 +20,12 @@ public static class Palette
         ("Gloss Black", new Color32(24, 24, 28, 255)),
         ("Silver", new Color32(168, 174, 182, 255)),
         ("Violet", new Color32(118, 48, 172, 255)),
-        ("Teal", new Color32(18, 158, 156, 255)),
+        ("Sky Blue", new Color32(92, 172, 236, 255)),
         ("Hot Pink", new Color32(232, 74, 158, 255)),
         ("Gold", new Color32(204, 160, 56, 255)),
-        ("Bronze", new Color32(150, 92, 44, 255)),
-        ("Sky Blue", new Color32(92, 172, 236, 255)),
         ("Racing Green", new Color32(18, 98, 54, 255)),
+        ("Teal", new Color32(18, 158, 156, 255)),
+        ("Bronze", new Color32(150, 92, 44, 255)),
         ("Maroon", new Color32(118, 20, 36, 255)),
     };
 

@@ -489,12 +489,15 @@ internal sealed class BikeBuilder
         var flames = Child("ExhaustFlames", body);
         _parts.exhaustFlames = flames;
         var list = new List<GameObject>();
-        for (int i = 0; i < tips.Count && i < 2; i++)
+        // two flames, as the boost expects: one per pipe, or an outer and an inner flame on a single pipe
+        for (int i = 0; i < 2; i++)
         {
             sb.Clear();
+            bool inner = tips.Count < 2 && i == 1;
             // a cone pointing out of the pipe along the flame's local +z
-            sb.Cylinder(Vector3.zero, new Vector3(0, 0, 0.35f), 0.05f, 0.0f, 8, true);
-            var f = Child($"Flame_{i + 1}", flames.transform, tips[i].at, Look(tips[i].dir));
+            sb.Cylinder(Vector3.zero, new Vector3(0, 0, inner ? 0.22f : 0.35f), inner ? 0.03f : 0.05f, 0.0f, 8, true);
+            var tip = tips[Math.Min(i, tips.Count - 1)];
+            var f = Child($"Flame_{i + 1}", flames.transform, tip.at, Look(tip.dir));
             var fr = Draw(f, sb.ToMesh("flame"), _flame);
             fr.enabled = false;
             fr.castShadows = false;
@@ -563,11 +566,11 @@ internal sealed class BikeBuilder
 
         // lean the torso forward until the shoulders sit a bent arm's length from the grips
         float bestA = 20f, bestErr = float.MaxValue;
-        for (float a = 5f; a <= 72f; a += 1f)
+        for (float a = 8f; a <= 62f; a += 1f)
         {
             var dirA = new Vector3(0, Mathf.Cos(a * Mathf.Deg2Rad), Mathf.Sin(a * Mathf.Deg2Rad));
             var sh = pelvisPos + dirA * 0.50f + new Vector3(0.19f, 0, 0);
-            float err = Mathf.Abs((sh - gripR).magnitude - (UpperArm + LowerArm) * 0.86f);
+            float err = Mathf.Abs((sh - gripR).magnitude - (UpperArm + LowerArm) * 0.80f);
             if (err < bestErr) { bestErr = err; bestA = a; }
         }
         var spine = new Vector3(0, Mathf.Cos(bestA * Mathf.Deg2Rad), Mathf.Sin(bestA * Mathf.Deg2Rad));
@@ -585,7 +588,7 @@ internal sealed class BikeBuilder
         torso.transform.SetParent(pelvis.transform, false);
         torso.transform.SetPositionAndRotation(pelvisPos + spine * 0.06f, Quaternion.LookRotation(spine, new Vector3(0, -spine.z, spine.y)));
         sb.Clear();
-        sb.Box(new Vector3(0, 0.0f, 0.22f), new Vector3(0.38f, 0.24f, 0.44f));
+        sb.Box(new Vector3(0, 0.0f, 0.22f), new Vector3(0.38f, 0.27f, 0.46f));
         sb.Sphere(new Vector3(0, -0.02f, 0.40f), new Vector3(0.2f, 0.13f, 0.1f), 4, 8); // shoulders
         sb.Box(new Vector3(0, -0.12f, 0.32f), new Vector3(0.2f, 0.08f, 0.16f)); // back hump
         var torsoR = Draw(torso, sb.ToMesh("torso"), _suit);

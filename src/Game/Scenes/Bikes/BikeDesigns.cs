@@ -75,7 +75,7 @@ public sealed record BikeDesign(
     };
 
     /// <summary>Palette body colours of the opponents' liveries, one per model (apart from the player's defaults).</summary>
-    public static readonly int[] OpponentBody = { 9, 15, 1, 10, 0, 13, 3, 6, 4, 11 };
+    public static readonly int[] OpponentBody = { 13, 15, 1, 10, 0, 9, 3, 6, 4, 11 };
     public static readonly int[] OpponentWheel = { 6, 7, 6, 6, 11, 6, 6, 2, 6, 5 };
     public static readonly int[] OpponentUniform = { 3, 5, 8, 1, 2, 7, 9, 4, 6, 0 };
 }

@@ -5,7 +5,7 @@
 public static class BikePictures
 {
     public const int Width = 256, Height = 160;
-    const float MetresAcross = 2.7f;
+    const float MetresAcross = 3.0f;
 
     static readonly Sprite?[] s_sprites = new Sprite?[BikeCatalogue.Count];
 
@@ -21,18 +21,21 @@ public static class BikePictures
     }
 
     /// <summary>The picture of bike <paramref name="bike"/> seen from its left side, nose to the right.</summary>
-    public static Texture2D Picture(int bike)
+    public static Texture2D Picture(int bike) => Picture(bike, Width, Height);
+
+    /// <summary>The same picture at another size (the bike fills the width).</summary>
+    public static Texture2D Picture(int bike, int width, int height)
     {
         var template = BikeTemplates.LoadPlayer(bike) ?? throw new InvalidOperationException($"bike {bike} has no template");
-        var px = new Color32[Width * Height];
-        var depth = new float[Width * Height];
+        var px = new Color32[width * height];
+        var depth = new float[width * height];
         Array.Fill(depth, float.MaxValue);
-        float scale = Width / MetresAcross;
-        Vector2 ToPx(Vector3 p) => new(Width * 0.5f + p.z * scale, 6f + p.y * scale);
+        float scale = width / MetresAcross;
+        Vector2 ToPx(Vector3 p) => new(width * 0.5f + p.z * scale, 6f * width / Width + p.y * scale);
         var light = new Vector3(-0.6f, 0.7f, 0.35f).normalized;
-        foreach (var r in template.GetComponentsInChildren<MeshRenderer>(false))
+        foreach (var r in template.GetComponentsInChildren<MeshRenderer>(true))
         {
-            if (!r.enabled) continue;
+            if (!r.enabled || !ShownInTemplate(r.transform)) continue;
             var mesh = r.GetComponent<MeshFilter>()?.sharedMesh;
             if (mesh == null) continue;
             var m = r.transform.localToWorldMatrix;
@@ -56,14 +59,21 @@ public static class BikePictures
                     if (n.x > 0) shade *= 0.6f; // faces turned away from the viewer (seen through gaps)
                     var col = baseColour * shade;
                     col.a = 1;
-                    Fill(px, depth, ToPx(a), ToPx(b), ToPx(c), a.x, b.x, c.x, col);
+                    Fill(px, depth, width, height, ToPx(a), ToPx(b), ToPx(c), a.x, b.x, c.x, col);
                 }
             }
         }
-        var tex = new Texture2D(Width, Height, TextureFormat.RGBA32, false) { name = $"{BikeCatalogue.Get(bike).bikeName} picture", wrapMode = TextureWrapMode.Clamp };
+        var tex = new Texture2D(width, height, TextureFormat.RGBA32, false) { name = $"{BikeCatalogue.Get(bike).bikeName} picture", wrapMode = TextureWrapMode.Clamp };
         tex.SetPixels32(px);
         tex.Apply();
         return tex;
+    }
+
+    /// <summary>Whether every object from the part up to the template's root is switched on.</summary>
+    static bool ShownInTemplate(Transform t)
+    {
+        for (var p = t; p != null; p = p.parent) if (!p.gameObject.activeSelf) return false;
+        return true;
     }
 
     static Color BaseColour(Material mat)
@@ -83,7 +93,7 @@ public static class BikePictures
     }
 
     /// <summary>Fills a triangle, keeping the nearest surface (smallest x: the viewer stands on the bike's left).</summary>
-    static void Fill(Color32[] px, float[] depth, Vector2 a, Vector2 b, Vector2 c, float da, float db, float dc, Color colour)
+    static void Fill(Color32[] px, float[] depth, int Width, int Height, Vector2 a, Vector2 b, Vector2 c, float da, float db, float dc, Color colour)
     {
         int minX = Math.Max(0, (int)Mathf.Floor(Mathf.Min(a.x, Mathf.Min(b.x, c.x))));
         int maxX = Math.Min(Width - 1, (int)Mathf.Ceil(Mathf.Max(a.x, Mathf.Max(b.x, c.x))));
