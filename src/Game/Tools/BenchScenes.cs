@@ -46,6 +46,47 @@ public static class SceneBench
         return over ? 1 : 0;
     }
 
+    /// <summary>Software sketches of each track (overview and grid view), for checking content without a window.</summary>
+    static int Sketches(string dir, string[] only)
+    {
+        Boot();
+        Directory.CreateDirectory(dir);
+        const int W = 480, H = 270;
+        var rows = TrackCatalog.All.Where(r => only.Length == 0 || only.Contains(r.name)).ToArray();
+        var sheet = new Color32[W * 2 * H * rows.Length];
+        const int cols = 4;
+        int gridRows = (rows.Length + cols - 1) / cols;
+        var overviews = new Color32[W * cols * H * gridRows];
+        for (int k = 0; k < rows.Length; k++)
+        {
+            var row = rows[k];
+            SceneManager.LoadImmediately(row.name);
+            var ctx = TrackScene.Last!;
+            var pos = ctx.line.Position;
+            var c = new Vector3((pos.Min(p => p.x) + pos.Max(p => p.x)) * 0.5f, pos.Average(p => p.y), (pos.Min(p => p.z) + pos.Max(p => p.z)) * 0.5f);
+            float span = Mathf.Max(pos.Max(p => p.x) - pos.Min(p => p.x), pos.Max(p => p.z) - pos.Min(p => p.z));
+            var eye = c + new Vector3(-0.35f, 0.55f, -0.6f) * span;
+            var over = SceneSketch.Render(eye, Quaternion.LookRotation(c - eye, Vector3.up), 50f, W, H, row, span * 3f);
+            var last = ctx.plan.spawnPoints[^1];
+            var gridEye = last.position - last.forward * 12f + Vector3.up * 4f;
+            var gridView = SceneSketch.Render(gridEye, Quaternion.LookRotation(last.forward * 10f + Vector3.down * 1.2f, Vector3.up), 60f, W, H, row);
+            PngFile.Write(Path.Combine(dir, row.name + "_overview.png"), W, H, over);
+            PngFile.Write(Path.Combine(dir, row.name + "_grid.png"), W, H, gridView);
+            int oy = (rows.Length - 1 - k) * H;
+            for (int y = 0; y < H; y++)
+            {
+                Array.Copy(over, y * W, sheet, (oy + y) * W * 2, W);
+                Array.Copy(gridView, y * W, sheet, (oy + y) * W * 2 + W, W);
+            }
+            int gy = (gridRows - 1 - k / cols) * H, gx = (k % cols) * W;
+            for (int y = 0; y < H; y++) Array.Copy(over, y * W, overviews, (gy + y) * W * cols + gx, W);
+            Console.WriteLine($"{row.name}: sketched");
+        }
+        PngFile.Write(Path.Combine(dir, "sketches.png"), W * 2, H * rows.Length, sheet);
+        PngFile.Write(Path.Combine(dir, "overviews.png"), W * cols, H * gridRows, overviews);
+        return 0;
+    }
+
     /// <summary>Side views of the ten bikes, one file each and a sheet of all ten.</summary>
     static int BikeSheet(string dir)
     {
@@ -84,6 +125,7 @@ public static class SceneBench
                 case "--screenshots" when i + 1 < args.Length: shots = args[++i]; break;
                 case "--check": check = true; break;
                 case "--bikes" when i + 1 < args.Length: return BikeSheet(args[++i]);
+                case "--sketch" when i + 1 < args.Length: return Sketches(args[++i], args.Skip(i + 1).ToArray());
                 default: return Program.UsageError($"tracks: unknown argument '{args[i]}' (use --check, --plans DIR or --screenshots DIR)");
             }
         }

@@ -46,7 +46,7 @@ public static class TrackCatalog
             Row(1, "Lakeside Park", new TrackLayout(13)
                 .P(0, 450, 28).P(110, 500, 40).P(200, 470, 50).P(420, 560, 90).P(650, 540, 45).P(700, 330, 160, 3).P(640, 80, 35)
                 .P(470, 40, 60).P(330, -80, 30).P(150, -90, 45).P(70, -230, 25).P(-10, -380, 30),
-                r => { r.scenery = ScenerySet.Parkland; r.hills = 6; r.colours = Colours(sky: C(110, 170, 235), grass: C(82, 150, 62), stands: C(30, 90, 170), kerbA: C(210, 30, 30)); }),
+                r => { r.lake = true; r.scenery = ScenerySet.Parkland; r.hills = 6; r.colours = Colours(sky: C(110, 170, 235), grass: C(82, 150, 62), stands: C(30, 90, 170), kerbA: C(210, 30, 30)); }),
 
             // 2 Bahrain: desert night race, long straights into hairpins
             Row(2, "Sakhir Dunes", new TrackLayout(14)
@@ -134,14 +134,14 @@ public static class TrackCatalog
             Row(14, "Sepang Palms", new TrackLayout(15)
                 .P(0, 450, 26).P(70, 480, 26).P(110, 380, 45).P(300, 420, 70).P(460, 300, 60).P(380, 160, 40).P(520, 60, 45)
                 .P(500, -200, 60).P(160, -160, 35).P(120, -600, 26).P(40, -600, 26),
-                r => { r.scenery = ScenerySet.Tropical; r.hills = 10; r.runoff = 16;
+                r => { r.lake = true; r.scenery = ScenerySet.Tropical; r.hills = 10; r.runoff = 16;
                        r.colours = Colours(sky: C(120, 170, 220), horizon: C(210, 220, 225), grass: C(60, 150, 60), stands: C(230, 200, 20), kerbA: C(30, 60, 180), foliage: C(30, 110, 40)); }),
 
             // 15 Russia: Olympic park, a long left kink and square corners
             Row(15, "Olympic Park", new TrackLayout(14)
                 .P(0, 500, 200).P(60, 800, 30).P(320, 820, 28).P(330, 560, 26).P(560, 540, 30).P(560, 200, 28).P(400, 200, 26)
                 .P(400, -80, 34).P(160, -160, 30).P(20, -300, 40),
-                r => { r.scenery = ScenerySet.Parkland; r.hills = 2; r.runoff = 10; r.barriers = BarrierStyle.Concrete;
+                r => { r.lake = true; r.scenery = ScenerySet.Parkland; r.hills = 2; r.runoff = 10; r.barriers = BarrierStyle.Concrete;
                        r.colours = Colours(sky: C(110, 160, 225), grass: C(80, 140, 70), stands: C(40, 70, 170), kerbA: C(200, 30, 30), kerbB: C(240, 240, 240)); }),
 
             // 16 Japan: esses, a downhill hairpin and the long spoon
@@ -178,7 +178,7 @@ public static class TrackCatalog
             Row(20, "Marina Twilight", new TrackLayout(14)
                 .P(0, 420, 25).P(-120, 440, 40).P(-180, 600, 22).P(-260, 600, 22).P(-260, -500, 40).P(-200, -560, 40).P(-140, -1000, 30)
                 .P(20, -1020, 24).P(60, -700, 26).P(0, -600, 30),
-                r => { r.scenery = ScenerySet.Desert; r.night = true; r.hills = 3; r.runoff = 12; r.barriers = BarrierStyle.Concrete; r.pitSide = -1;
+                r => { r.lake = true; r.scenery = ScenerySet.Desert; r.night = true; r.hills = 3; r.runoff = 12; r.barriers = BarrierStyle.Concrete; r.pitSide = -1;
                        r.colours = Colours(sky: C(40, 40, 90), horizon: C(230, 120, 70), grass: C(200, 170, 120), sand: C(225, 195, 140), stands: C(120, 40, 160), kerbA: C(120, 40, 160), sun: C(255, 170, 120), foliage: C(80, 120, 50)); }),
 
             // the multiplayer arena: a wide banked oval with an infield loop

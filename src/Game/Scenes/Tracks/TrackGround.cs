@@ -90,6 +90,11 @@ public sealed class TrackGround
     /// <summary>Nearest centre-line sample of each grid point (or -1 far from the road).</summary>
     public readonly int[] NearestSample;
     public readonly float SeaLevel = float.NegativeInfinity;
+    /// <summary>Height the ground settles to at the edge of the grid, where the far plain takes over.</summary>
+    public readonly float HorizonHeight;
+    /// <summary>The infield lake, if the row has one: centre, radius and water height.</summary>
+    public readonly Vector3 LakeCentre;
+    public readonly float LakeRadius, LakeLevel = float.NegativeInfinity;
 
     public TrackGround(TrackRow row, TrackLine line, float margin = 320f, float step = 10f)
     {
@@ -137,6 +142,14 @@ public sealed class TrackGround
         float baseY = line.Position.Average(p => p.y);
         bool harbour = row.scenery == ScenerySet.Harbour;
         if (harbour) SeaLevel = line.Position.Min(p => p.y) - 3f;
+        // the far plain continues at the rolling ground's own mean height
+        float FarNoise(float wx, float wz) => baseY - 0.5f + row.hills * (Mathf.PerlinNoise((wx + ox) / 260f, (wz + oz) / 260f) * 1.4f - 0.5f)
+                                               + row.hills * 0.35f * (Mathf.PerlinNoise((wx + ox) / 90f, (wz + oz) / 90f) - 0.5f);
+        float borderSum = 0; int borderCount = 0;
+        for (int gx = 0; gx < NX; gx += 4) { borderSum += FarNoise(MinX + gx * step, MinZ) + FarNoise(MinX + gx * step, MinZ + (NZ - 1) * step); borderCount += 2; }
+        for (int gz = 0; gz < NZ; gz += 4) { borderSum += FarNoise(MinX, MinZ + gz * step) + FarNoise(MinX + (NX - 1) * step, MinZ + gz * step); borderCount += 2; }
+        HorizonHeight = Mathf.Min(borderSum / borderCount, baseY + row.hills * 0.6f);
+        if (row.lake) FindLake(line, out LakeCentre, out LakeRadius, out LakeLevel);
         // the sea lies beyond the track on the side away from the pit straight
         var seaDir = -line.Right[0] * row.pitSide;
         var centre = new Vector3((minX + maxX) * 0.5f, 0, (minZ + maxZ) * 0.5f);
@@ -147,13 +160,25 @@ public sealed class TrackGround
             {
                 int g = gz * NX + gx;
                 float wx = MinX + gx * step, wz = MinZ + gz * step;
-                float far = baseY - 0.5f + row.hills * (Mathf.PerlinNoise((wx + ox) / 260f, (wz + oz) / 260f) * 1.4f - 0.5f)
-                            + row.hills * 0.35f * (Mathf.PerlinNoise((wx + ox) / 90f, (wz + oz) / 90f) - 0.5f);
+                float far = FarNoise(wx, wz);
+                // settle to the horizon height near the grid's border, where the far plain begins
+                float border = Mathf.Min(Mathf.Min(gx, NX - 1 - gx), Mathf.Min(gz, NZ - 1 - gz)) * step;
+                far = Mathf.Lerp(HorizonHeight, far, Mathf.SmoothStep(0, 1, border / 120f));
                 if (harbour)
                 {
                     float along = Vector3.Dot(new Vector3(wx, 0, wz) - centre, seaDir);
                     float t = Mathf.SmoothStep(0, 1, (along - halfSpan * 0.15f) / 120f);
-                    far = Mathf.Lerp(far, SeaLevel - 6f, t);
+                    far = Mathf.Lerp(Mathf.Max(far, SeaLevel + 1.5f), SeaLevel - 6f, t);
+                }
+                if (LakeRadius > 0)
+                {
+                    float dl = new Vector2(wx - LakeCentre.x, wz - LakeCentre.z).magnitude;
+                    // a ragged shore: the radius wobbles with the angle
+                    float ang = Mathf.Atan2(wz - LakeCentre.z, wx - LakeCentre.x);
+                    float shore = LakeRadius * (0.85f + 0.15f * Mathf.Sin(ang * 3f + 1.3f) + 0.08f * Mathf.Sin(ang * 7f));
+                    float bowl = Mathf.SmoothStep(0, 1, (shore - dl) / 30f);
+                    far = Mathf.Lerp(far, LakeLevel - 3f, bowl);
+                    if (dl < shore + 40f) far = Mathf.Min(far, Mathf.Lerp(LakeLevel + 0.6f, far, Mathf.Clamp01((dl - shore) / 40f)));
                 }
                 int s = NearestSample[g];
                 if (s < 0) { Height[g] = far; continue; }
@@ -168,6 +193,39 @@ public sealed class TrackGround
                 float t2 = Mathf.SmoothStep(0, 1, (edge - row.runoff - 4f) / 55f);
                 Height[g] = Mathf.Lerp(surface, far, t2);
             }
+    }
+
+    /// <summary>The biggest clear spot inside the loop: a lake goes there when it is at least 70 m from the road.</summary>
+    void FindLake(TrackLine line, out Vector3 centre, out float radius, out float level)
+    {
+        centre = default; radius = 0; level = float.NegativeInfinity;
+        var index = new RoadIndex(line);
+        float minX = line.Position.Min(p => p.x), maxX = line.Position.Max(p => p.x);
+        float minZ = line.Position.Min(p => p.z), maxZ = line.Position.Max(p => p.z);
+        float best = 0;
+        for (float x = minX; x <= maxX; x += 20f)
+            for (float z = minZ; z <= maxZ; z += 20f)
+            {
+                if (!Inside(line, x, z)) continue;
+                float c = index.EdgeClearance(x, z, 400f);
+                if (c > best) { best = c; centre = new Vector3(x, 0, z); }
+            }
+        if (best < 70f) return;
+        radius = Mathf.Min(best - 45f, 260f);
+        level = line.Position.Min(p => p.y) - 1.2f;
+        centre.y = level;
+    }
+
+    /// <summary>Whether (x, z) lies inside the loop (crossing count of the centre line).</summary>
+    static bool Inside(TrackLine line, float x, float z)
+    {
+        bool inside = false;
+        for (int i = 0, j = line.Count - 1; i < line.Count; j = i++)
+        {
+            var a = line.Position[i]; var b = line.Position[j];
+            if ((a.z > z) != (b.z > z) && x < (b.x - a.x) * (z - a.z) / (b.z - a.z) + a.x) inside = !inside;
+        }
+        return inside;
     }
 
     /// <summary>Ground height at (x, z), bilinear between grid points.</summary>

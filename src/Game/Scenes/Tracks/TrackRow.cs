@@ -64,6 +64,8 @@ public sealed class TrackRow
     public float runoff = 10f;
     /// <summary>Amplitude of the rolling ground away from the road, metres.</summary>
     public float hills = 8f;
+    /// <summary>A lake in the infield, where there is room for one.</summary>
+    public bool lake;
     /// <summary>Evening or night race: light towers and a dark sky.</summary>
     public bool night;
     /// <summary>Which side of the start straight the pit lane lies on: +1 right, -1 left.</summary>

@@ -40,6 +40,45 @@ internal sealed partial class TrackSceneBuilder
                 MeshObj($"Ground_{tile++:00}", root.transform, sb.ToMesh($"{_row.name} ground"), new[] { _mat.grass }, Layers.Ground, SceneTags.Grass, grass);
             }
 
+        // the far plain: flat ground from the grid's border out to the sky, so the horizon is never an edge
+        sb.Clear();
+        {
+            float y = g.HorizonHeight;
+            float R = FarRadius;
+            var cx = (g.MinX + g.MaxX) * 0.5f; var cz = (g.MinZ + g.MaxZ) * 0.5f;
+            float ox0 = cx - R, ox1 = cx + R, oz0 = cz - R, oz1 = cz + R;
+            void Rect(float x0, float z0, float x1, float z1)
+            {
+                int a = sb.AddVertex(new Vector3(x0, y, z0), Vector3.up, new Vector2(x0 / 7f, z0 / 7f));
+                int b = sb.AddVertex(new Vector3(x1, y, z0), Vector3.up, new Vector2(x1 / 7f, z0 / 7f));
+                int c = sb.AddVertex(new Vector3(x1, y, z1), Vector3.up, new Vector2(x1 / 7f, z1 / 7f));
+                int d = sb.AddVertex(new Vector3(x0, y, z1), Vector3.up, new Vector2(x0 / 7f, z1 / 7f));
+                sb.EmitUp(a, b, d, c);
+            }
+            Rect(ox0, oz0, ox1, g.MinZ);
+            Rect(ox0, g.MaxZ, ox1, oz1);
+            Rect(ox0, g.MinZ, g.MinX, g.MaxZ);
+            Rect(g.MaxX, g.MinZ, ox1, g.MaxZ);
+            var plain = MeshObj("FarPlain", root.transform, sb.ToMesh("far plain"), new[] { _mat.grass }, Layers.Ground);
+            plain.GetComponent<MeshRenderer>()!.castShadows = false;
+        }
+
+        if (_ground.LakeRadius > 0)
+        {
+            sb.Clear();
+            var c = _ground.LakeCentre;
+            int centre = sb.AddVertex(c, Vector3.up, new Vector2(c.x / 40f, c.z / 40f));
+            int segs = 40;
+            for (int i = 0; i <= segs; i++)
+            {
+                float a = i * Mathf.PI * 2f / segs;
+                var p = c + new Vector3(Mathf.Cos(a), 0, Mathf.Sin(a)) * (_ground.LakeRadius * 1.15f);
+                sb.AddVertex(p, Vector3.up, new Vector2(p.x / 40f, p.z / 40f));
+            }
+            for (int i = 0; i < segs; i++) sb.TriFacing(centre, centre + 1 + i, centre + 2 + i, Vector3.up);
+            MeshObj("Lake", env, sb.ToMesh("lake"), new[] { _mat.water }, Layers.Water);
+        }
+
         if (_ground.SeaLevel > float.NegativeInfinity)
         {
             sb.Clear();
@@ -156,6 +195,9 @@ internal sealed partial class TrackSceneBuilder
             Flush();
         }
     }
+
+    /// <summary>Radius of the far plain and the sky dome around the track.</summary>
+    float FarRadius => Mathf.Max(_ground.MaxX - _ground.MinX, _ground.MaxZ - _ground.MinZ) * 0.5f + 1300f;
 
     /// <summary>Unit vector from a point beside the road back towards the nearest centre-line sample.</summary>
     Vector3 InwardAt(Vector3 p)

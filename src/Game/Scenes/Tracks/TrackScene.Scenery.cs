@@ -8,6 +8,7 @@ internal sealed partial class TrackSceneBuilder
         BuildBoards(root.transform);
         BuildTrees(root.transform);
         BuildBuildings(root.transform);
+        BuildTrackside(root.transform);
         BuildBackdrop(root.transform);
         if (_row.night) BuildLightTowers(root.transform);
     }
@@ -181,18 +182,18 @@ internal sealed partial class TrackSceneBuilder
         switch (kind)
         {
             case TreeKind.Broadleaf:
-                sb.Slot(0).Cylinder(Vector3.zero, new Vector3(0, 3.2f, 0), 0.35f, 0.25f, 6, false);
-                sb.Slot(1).Sphere(new Vector3(0, 5.2f, 0), new Vector3(3.2f, 2.8f, 3.2f), 5, 8);
-                sb.Slot(1).Sphere(new Vector3(1.2f, 4.4f, 0.6f), new Vector3(2.0f, 1.8f, 2.0f), 4, 7);
+                sb.Slot(0).Cylinder(Vector3.zero, new Vector3(0, 3.6f, 0), 0.4f, 0.28f, 5, false);
+                sb.Slot(1).Sphere(new Vector3(0, 6.2f, 0), new Vector3(4.0f, 3.4f, 4.0f), 4, 7);
+                sb.Slot(1).Sphere(new Vector3(1.6f, 5.0f, 0.8f), new Vector3(2.6f, 2.2f, 2.6f), 3, 6);
                 break;
             case TreeKind.Pine:
-                sb.Slot(0).Cylinder(Vector3.zero, new Vector3(0, 2.0f, 0), 0.3f, 0.25f, 6, false);
-                sb.Slot(2).Cylinder(new Vector3(0, 1.5f, 0), new Vector3(0, 6.5f, 0), 2.4f, 0.3f, 8, true);
-                sb.Slot(2).Cylinder(new Vector3(0, 4.5f, 0), new Vector3(0, 9.5f, 0), 1.8f, 0.05f, 8, true);
+                sb.Slot(0).Cylinder(Vector3.zero, new Vector3(0, 2.0f, 0), 0.35f, 0.28f, 5, false);
+                sb.Slot(2).Cylinder(new Vector3(0, 1.5f, 0), new Vector3(0, 8.0f, 0), 3.0f, 0.3f, 7, true);
+                sb.Slot(2).Cylinder(new Vector3(0, 5.5f, 0), new Vector3(0, 12.5f, 0), 2.2f, 0.05f, 7, true);
                 break;
             case TreeKind.Cypress:
-                sb.Slot(0).Cylinder(Vector3.zero, new Vector3(0, 1.0f, 0), 0.25f, 0.2f, 5, false);
-                sb.Slot(2).Sphere(new Vector3(0, 4.5f, 0), new Vector3(1.1f, 4.2f, 1.1f), 5, 7);
+                sb.Slot(0).Cylinder(Vector3.zero, new Vector3(0, 1.0f, 0), 0.3f, 0.22f, 5, false);
+                sb.Slot(2).Sphere(new Vector3(0, 5.5f, 0), new Vector3(1.4f, 5.0f, 1.4f), 4, 6);
                 break;
             case TreeKind.Palm:
                 var top = new Vector3(0.6f, 7.5f, 0);
@@ -217,74 +218,135 @@ internal sealed partial class TrackSceneBuilder
 
     void BuildTrees(Transform parent)
     {
-        (int count, TreeKind main, TreeKind other, float mix) = _row.scenery switch
+        (int woods, int perWood, int singles, TreeKind main, TreeKind other, float mix) = _row.scenery switch
         {
-            ScenerySet.Parkland => (520, TreeKind.Broadleaf, TreeKind.Cypress, 0.2f),
-            ScenerySet.Forest => (950, TreeKind.Pine, TreeKind.Broadleaf, 0.15f),
-            ScenerySet.Tropical => (700, TreeKind.Palm, TreeKind.Broadleaf, 0.45f),
-            ScenerySet.Countryside => (320, TreeKind.Broadleaf, TreeKind.Cypress, 0.35f),
-            ScenerySet.Desert => (90, TreeKind.Palm, TreeKind.Palm, 0f),
-            ScenerySet.City => (120, TreeKind.Broadleaf, TreeKind.Cypress, 0.3f),
-            ScenerySet.Harbour => (80, TreeKind.Palm, TreeKind.Cypress, 0.3f),
-            _ => (300, TreeKind.Broadleaf, TreeKind.Pine, 0.3f),
+            ScenerySet.Parkland => (34, 26, 260, TreeKind.Broadleaf, TreeKind.Cypress, 0.2f),
+            ScenerySet.Forest => (60, 40, 300, TreeKind.Pine, TreeKind.Broadleaf, 0.12f),
+            ScenerySet.Tropical => (40, 30, 240, TreeKind.Palm, TreeKind.Broadleaf, 0.45f),
+            ScenerySet.Countryside => (22, 22, 200, TreeKind.Broadleaf, TreeKind.Cypress, 0.35f),
+            ScenerySet.Desert => (8, 10, 60, TreeKind.Palm, TreeKind.Palm, 0f),
+            ScenerySet.City => (6, 12, 120, TreeKind.Broadleaf, TreeKind.Cypress, 0.3f),
+            ScenerySet.Harbour => (6, 10, 80, TreeKind.Palm, TreeKind.Cypress, 0.3f),
+            _ => (20, 20, 200, TreeKind.Broadleaf, TreeKind.Pine, 0.3f),
         };
         var sb = new ShapeBuilder();
-        int batch = 0, inBatch = 0;
+        int batch = 0;
         var mats = new[] { _mat.bark, _mat.foliage, _mat.foliageDark, _mat.palm };
         float minClear = _row.runoff + 9f;
-        for (int t = 0; t < count; t++)
+        void Flush(bool force)
         {
-            if (!RandomSpot(minClear, _row.scenery == ScenerySet.Forest ? 400f : 280f, out var p)) continue;
+            if (sb.VertexCount == 0 || (!force && sb.VertexCount < 40000)) return;
+            MeshObj($"Trees_{batch++:00}", parent, sb.ToMesh("trees"), mats, Layers.Default);
+            sb.Clear();
+        }
+        void Plant(Vector3 q, TreeKind kind)
+        {
+            Tree(sb, kind, q, Rand(0.9f, 1.6f));
+            Flush(false);
+        }
+        // woods: clumps of trees, dense in the middle and thinning out
+        for (int w = 0; w < woods; w++)
+        {
+            if (!RandomSpot(minClear + 20f, _row.scenery == ScenerySet.Forest ? 600f : 400f, out var centre)) continue;
+            float radius = Rand(25f, 70f);
             var kind = _rng.NextDouble() < mix ? other : main;
-            // clumps: most trees get a neighbour or two
-            int clump = 1 + _rng.Next(3);
-            for (int c = 0; c < clump; c++)
+            for (int t = 0; t < perWood; t++)
             {
-                var q = c == 0 ? p : p + new Vector3(Rand(-7, 7), 0, Rand(-7, 7));
-                if (c > 0)
-                {
-                    if (Clearance(q.x, q.z) < minClear) continue;
-                    q.y = _ground.HeightAt(q.x, q.z);
-                }
-                Tree(sb, kind, q, Rand(0.8f, 1.35f));
-                inBatch++;
-            }
-            if (inBatch >= 220)
-            {
-                MeshObj($"Trees_{batch++:00}", parent, sb.ToMesh("trees"), mats, Layers.Default);
-                sb.Clear();
-                inBatch = 0;
+                float r = radius * Mathf.Sqrt((float)_rng.NextDouble());
+                float a = Rand(0, Mathf.PI * 2f);
+                var q = centre + new Vector3(Mathf.Cos(a) * r, 0, Mathf.Sin(a) * r);
+                if (!OnLand(q, minClear)) continue;
+                q.y = _ground.HeightAt(q.x, q.z);
+                Plant(q, _rng.NextDouble() < 0.15 ? other : kind);
             }
         }
-        if (inBatch > 0) MeshObj($"Trees_{batch:00}", parent, sb.ToMesh("trees"), mats, Layers.Default);
+        // single trees and pairs along the fields
+        for (int t = 0; t < singles; t++)
+        {
+            if (!RandomSpot(minClear, 320f, out var p)) continue;
+            Plant(p, _rng.NextDouble() < mix ? other : main);
+        }
+        // a tree line round the far plain, so the horizon has a silhouette
+        if (_row.scenery is not (ScenerySet.Desert or ScenerySet.City or ScenerySet.Harbour))
+        {
+            var g = _ground;
+            for (int t = 0; t < 260; t++)
+            {
+                float x = Rand(g.MinX - 250, g.MaxX + 250), z = Rand(g.MinZ - 250, g.MaxZ + 250);
+                if (x > g.MinX + 10 && x < g.MaxX - 10 && z > g.MinZ + 10 && z < g.MaxZ - 10) continue;
+                Plant(new Vector3(x, g.HorizonHeight, z), main);
+            }
+        }
+        Flush(true);
+    }
+
+    /// <summary>A ground point clear of the road, the pits and the water.</summary>
+    bool OnLand(Vector3 q, float minClear)
+    {
+        float c = Clearance(q.x, q.z);
+        if (c < minClear) return false;
+        float y = _ground.HeightAt(q.x, q.z);
+        if (y < _ground.SeaLevel + 0.5f) return false;
+        if (_ground.LakeRadius > 0 && (new Vector2(q.x - _ground.LakeCentre.x, q.z - _ground.LakeCentre.z)).magnitude < _ground.LakeRadius * 1.2f) return false;
+        return !InPitArea(q);
     }
 
     void BuildBuildings(Transform parent)
     {
-        int count = _row.scenery switch
+        bool street = _row.scenery is ScenerySet.City or ScenerySet.Harbour;
+        int scattered = _row.scenery switch
         {
-            ScenerySet.City => 150,
-            ScenerySet.Harbour => 120,
+            ScenerySet.City => 90,
+            ScenerySet.Harbour => 70,
             ScenerySet.Desert => 25,
-            ScenerySet.Countryside => 14,
+            ScenerySet.Countryside => 16,
             _ => 8,
         };
-        bool tall = _row.scenery is ScenerySet.City or ScenerySet.Harbour;
         var sb = new ShapeBuilder();
-        float minClear = _row.runoff + (tall ? 6f : 25f);
-        for (int b = 0; b < count; b++)
+        float minClear = _row.runoff + (street ? 5f : 25f);
+        void House(Vector3 p, float w, float d, float h, float yaw)
         {
-            if (!RandomSpot(minClear, tall ? 170f : 300f, out var p)) continue;
-            float w = Rand(12, tall ? 34 : 26), d = Rand(12, tall ? 30 : 22);
-            float h = tall ? Rand(12, _row.scenery == ScenerySet.City ? 85 : 40) : Rand(5, 12);
-            // keep the whole footprint off the road
-            float radius = Mathf.Max(w, d) * 0.6f;
-            if (Clearance(p.x, p.z) < minClear + radius) continue;
-            float yaw = Rand(0, 90);
             sb.Push(p + Vector3.down * 0.5f, Quaternion.Euler(0, yaw, 0));
             sb.Slot(0).Box(new Vector3(0, h * 0.5f, 0), new Vector3(w, h + 1f, d));
             sb.Slot(1).Box(new Vector3(0, h + 0.8f, 0), new Vector3(w * 0.6f, 1.6f, d * 0.6f));
             sb.Pop();
+        }
+        if (street)
+        {
+            // blocks lining the streets right behind the walls: the city closes in on the circuit
+            float maxH = _row.scenery == ScenerySet.City ? 70f : 34f;
+            foreach (int side in new[] { -1, 1 })
+            {
+                for (float s = 0; s < _line.Length; s += Rand(22f, 34f))
+                {
+                    if (_rng.NextDouble() < 0.18) continue; // a gap: a side street
+                    int i = _line.IndexAt(s);
+                    float d = Rand(14f, 24f), w = Rand(16f, 26f);
+                    float off = _line.Width[i] * 0.5f + _row.runoff + 5f + d * 0.5f;
+                    var p = _line.Position[i] + _line.Right[i] * (side * off);
+                    // every corner of the footprint must stay clear of the road
+                    var along = _line.Forward[i]; along.y = 0; along = along.normalized;
+                    var across = _line.Right[i];
+                    bool clear = true;
+                    for (int k = 0; k < 4 && clear; k++)
+                    {
+                        var q = p + along * ((k & 1) == 0 ? -w * 0.5f : w * 0.5f) + across * ((k & 2) == 0 ? -d * 0.5f : d * 0.5f);
+                        clear = Clearance(q.x, q.z) > _row.runoff + 2f;
+                    }
+                    if (!clear || !OnLand(p, 0f)) continue;
+                    p.y = _ground.HeightAt(p.x, p.z);
+                    float yaw = Mathf.Atan2(_line.Forward[i].x, _line.Forward[i].z) * Mathf.Rad2Deg;
+                    House(p, w, d, Rand(10f, maxH), yaw);
+                }
+            }
+        }
+        for (int b = 0; b < scattered; b++)
+        {
+            if (!RandomSpot(minClear, street ? 220f : 300f, out var p)) continue;
+            float w = Rand(12, street ? 34 : 26), d = Rand(12, street ? 30 : 22);
+            float h = street ? Rand(12, _row.scenery == ScenerySet.City ? 95 : 40) : Rand(5, 12);
+            if (Clearance(p.x, p.z) < minClear + Mathf.Max(w, d) * 0.6f || !OnLand(p, 0f)) continue;
+            House(p, w, d, h, Rand(0, 90));
         }
         // windows repeat every 4 m on every face
         var facade = new Material(_mat.windows) { mainTextureScale = new Vector2(0.25f, 0.25f) };
@@ -296,7 +358,7 @@ internal sealed partial class TrackSceneBuilder
             // yachts moored off the sea front
             sb.Clear();
             int boats = 0;
-            for (int t = 0; t < 400 && boats < 40; t++)
+            for (int t = 0; t < 600 && boats < 60; t++)
             {
                 float x = Rand(_ground.MinX, _ground.MaxX), z = Rand(_ground.MinZ, _ground.MaxZ);
                 if (_ground.HeightAt(x, z) > _ground.SeaLevel - 2f) continue;
@@ -312,6 +374,67 @@ internal sealed partial class TrackSceneBuilder
             }
             MeshObj("Yachts", parent, sb.ToMesh("yachts"), new[] { _mat.white, _mat.darkMetal }, Layers.Default);
         }
+    }
+
+    /// <summary>Marshal posts, tyre stacks on the outside of slow corners, and advertising bridges over the straights.</summary>
+    void BuildTrackside(Transform parent)
+    {
+        var sb = new ShapeBuilder();
+        // tyre stacks where a slow corner's run-off ends
+        foreach (var c in _plan.corners)
+        {
+            if (c.radius > 80f) continue;
+            int i = _line.IndexAt(c.apex + 10f);
+            int outside = -c.direction;
+            float off = _line.Width[i] * 0.5f + _row.runoff - 1.2f;
+            for (int k = -3; k <= 3; k++)
+            {
+                int j = _line.IndexAt(c.apex + 10f + k * 1.4f);
+                var p = _line.Position[j] + _line.Right[j] * (outside * off);
+                if (Clearance(p.x, p.z) < off - _line.Width[j] * 0.5f - 0.6f) continue;
+                p.y = _ground.HeightAt(p.x, p.z);
+                for (int h = 0; h < 3; h++) sb.Slot(0).Cylinder(p + Vector3.up * (h * 0.25f), p + Vector3.up * (h * 0.25f + 0.24f), 0.33f, 8, true);
+            }
+        }
+        // marshal posts every 350 m on alternating sides
+        int n = 0;
+        for (float s = 175f; s < _line.Length - 100f; s += 350f, n++)
+        {
+            int i = _line.IndexAt(s);
+            int side = n % 2 == 0 ? 1 : -1;
+            float off = _line.Width[i] * 0.5f + _row.runoff + 2.5f;
+            var p = _line.Position[i] + _line.Right[i] * (side * off);
+            if (Clearance(p.x, p.z) < off - _line.Width[i] * 0.5f - 0.5f || InPitArea(p)) continue;
+            p.y = _ground.HeightAt(p.x, p.z);
+            sb.Push(p, Quaternion.LookRotation(_line.Forward[i], Vector3.up));
+            sb.Slot(1).Box(new Vector3(0, 1.3f, 0), new Vector3(2.2f, 2.6f, 2.2f));
+            sb.Slot(2).Box(new Vector3(0, 2.7f, 0), new Vector3(2.6f, 0.2f, 2.6f));
+            sb.Slot(0).Box(new Vector3(-side * 1.15f, 1.6f, 0), new Vector3(0.05f, 0.8f, 1.6f));
+            sb.Pop();
+        }
+        var marshal = new Material(new Color(0.95f, 0.55f, 0.1f)) { name = "Marshal Post" };
+        MeshObj("Trackside", parent, sb.ToMesh("trackside"), new[] { _mat.tyre, _mat.white, marshal }, Layers.SmallObjects);
+
+        // advertising bridges across the two longest straights
+        sb.Clear();
+        foreach (var st in _plan.straights.OrderByDescending(x => x.length).Take(2))
+        {
+            float s = _line.Wrap(st.start + st.length * 0.45f);
+            if (InRange(s, -120f, TrackPlan.PitExit + 40f)) s = _line.Wrap(st.start + st.length * 0.75f);
+            int i = _line.IndexAt(s);
+            float half = _line.Width[i] * 0.5f + Mathf.Min(_row.runoff, 6f) + 1.5f;
+            var pose = _plan.PoseAt(s, 0);
+            var baseP = _line.Position[i];
+            sb.Push(baseP, pose.rotation);
+            float yl = _ground.HeightAt((baseP - _line.Right[i] * half).x, (baseP - _line.Right[i] * half).z) - baseP.y;
+            float yr = _ground.HeightAt((baseP + _line.Right[i] * half).x, (baseP + _line.Right[i] * half).z) - baseP.y;
+            sb.Slot(1).Box(new Vector3(-half, (7.5f + yl) * 0.5f, 0), new Vector3(0.8f, 7.5f - yl, 0.8f));
+            sb.Slot(1).Box(new Vector3(half, (7.5f + yr) * 0.5f, 0), new Vector3(0.8f, 7.5f - yr, 0.8f));
+            sb.Slot(0).Box(new Vector3(0, 8.2f, 0), new Vector3(half * 2f + 1.6f, 1.6f, 0.6f));
+            sb.Pop();
+        }
+        var ads = new Material(_mat.boards) { mainTextureScale = new Vector2(0.08f, 0.6f) };
+        MeshObj("Bridges", parent, sb.ToMesh("bridges"), new[] { ads, _mat.darkMetal }, Layers.Default);
     }
 
     /// <summary>Hills, mountains or mesas beyond the ground, so the horizon is not a flat edge.</summary>
@@ -392,7 +515,7 @@ internal sealed partial class TrackSceneBuilder
     {
         var g = _ground;
         var centre = new Vector3((g.MinX + g.MaxX) * 0.5f, _line.Position.Average(p => p.y) - 30f, (g.MinZ + g.MaxZ) * 0.5f);
-        float radius = Mathf.Max(g.MaxX - g.MinX, g.MaxZ - g.MinZ) * 0.5f + 1400f;
+        float radius = FarRadius + 150f;
         var sb = new ShapeBuilder();
         int rings = 10, segs = 24;
         for (int r = 0; r <= rings; r++)
