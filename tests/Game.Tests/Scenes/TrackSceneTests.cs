@@ -175,3 +175,41 @@ public class TrackSceneTests : ContentTestBase
         Assert.False(LoadTrack(Row("Track_1")).multiplayer);
     }
 }
+
+public class TrackFreeCamTests : ContentTestBase
+{
+    [Fact]
+    public void TheFreeCameraToursTheTrackUntilTheKeysTakeOver()
+    {
+        GameFlags.Add("freecam");
+        var ctx = LoadTrack(TrackCatalog.Career(3));
+        var cam = GameObject.Find("FreeCamera")!.GetComponent<TrackFreeCam>()!;
+        Assert.True(cam.touring);
+        EngineRuntime.RunFrame(0.02f);
+        var a = cam.transform.position;
+        for (int i = 0; i < 50; i++) EngineRuntime.RunFrame(0.02f);
+        var b = cam.transform.position;
+        // about a second at tour speed, near the line
+        Assert.InRange((b - a).magnitude, 30f, 60f);
+        TrackValidator.NearestDistance(ctx.line, b, out float lateral);
+        Assert.True(Mathf.Abs(lateral) < 25f);
+
+        InputInjection.Key(KeyCode.W, true);
+        for (int i = 0; i < 30; i++) EngineRuntime.RunFrame(0.02f);
+        Assert.False(cam.touring);
+        var c = cam.transform.position;
+        Assert.True(Vector3.Dot(c - b, cam.transform.forward) > 3f, "W flies forwards");
+        InputInjection.Key(KeyCode.W, false);
+        InputInjection.Key(KeyCode.T, true);
+        EngineRuntime.RunFrame(0.02f);
+        EngineRuntime.RunFrame(0.02f);
+        Assert.True(cam.touring);
+    }
+
+    [Fact]
+    public void WithoutTheSwitchThereIsNoFreeCamera()
+    {
+        LoadTrack(TrackCatalog.Career(3));
+        Assert.Null(GameObject.Find("FreeCamera"));
+    }
+}
