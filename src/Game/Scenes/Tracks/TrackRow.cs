@@ -17,6 +17,9 @@ public enum ScenerySet
     Countryside,
 }
 
+/// <summary>A venue's landmark, built beside (or over) the circuit so that it is known at a glance.</summary>
+public enum Landmark { None, Skyline, Tower, FlameTowers, ObservationWheel, TwinTowers, HotelBridge, StadiumBowl }
+
 /// <summary>The kind of barrier that lines a circuit.</summary>
 public enum BarrierStyle { Armco, Concrete, TyreWall }
 
@@ -64,6 +67,7 @@ public sealed class TrackRow
     public float runoff = 10f;
     /// <summary>Amplitude of the rolling ground away from the road, metres.</summary>
     public float hills = 8f;
+    public Landmark landmark;
     /// <summary>A lake in the infield, where there is room for one.</summary>
     public bool lake;
     /// <summary>Evening or night race: light towers and a dark sky.</summary>

@@ -9,6 +9,7 @@ internal sealed partial class TrackSceneBuilder
         BuildTrees(root.transform);
         BuildBuildings(root.transform);
         BuildTrackside(root.transform);
+        BuildLandmark(root.transform);
         BuildBackdrop(root.transform);
         if (_row.night) BuildLightTowers(root.transform);
     }
