@@ -127,6 +127,36 @@ public class TrackSceneTests : ContentTestBase
         Assert.Equal(ctx.line.Count, ctx.line.Position.Length);
     }
 
+    [Theory]
+    [InlineData("Track_1")]
+    [InlineData("Track_8")]
+    [InlineData("Track_13")]
+    [InlineData("MultiplayerRace")]
+    public void TheGridAndTheRouteStandOnSolidRoadAndTheRunOffOnGrass(string name)
+    {
+        var ctx = LoadTrack(Row(name));
+        EngineRuntime.RunFrame(0.02f);
+        foreach (var sp in ctx.spawnPoints.Append(ctx.timeTrialStartPoint).Concat(ctx.pathNodes))
+        {
+            Assert.True(Physics.Raycast(sp.position + Vector3.up * 3f, Vector3.down, out var hit, 10f), $"{sp.name}: nothing solid below");
+            Assert.Equal("Road", hit.collider.gameObject.tag);
+            Assert.True(Mathf.Abs(hit.point.y - sp.position.y) < 0.5f, $"{sp.name}: the road is {hit.point.y - sp.position.y:0.00} m off");
+        }
+        // a few metres past each road edge, away from the pits, the wheels find grass
+        int grass = 0, probes = 0;
+        for (float s = 400f; s < ctx.line.Length - 200f; s += 150f)
+        {
+            int i = ctx.line.IndexAt(s);
+            foreach (int side in new[] { -1, 1 })
+            {
+                var p = ctx.line.Position[i] + ctx.line.Right[i] * (side * (ctx.line.Width[i] * 0.5f + 2.5f)) + Vector3.up * 3f;
+                probes++;
+                if (Physics.Raycast(p, Vector3.down, out var hit, 10f, ~(1 << Layers.IgnoreRaycast)) && hit.collider.gameObject.tag is "Grass" or "Sand" or "Road") grass++;
+            }
+        }
+        Assert.Equal(probes, grass);
+    }
+
     [Fact]
     public void AttachHooksRunOnTheBuiltSceneInOrder()
     {

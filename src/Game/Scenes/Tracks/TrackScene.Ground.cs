@@ -37,8 +37,10 @@ internal sealed partial class TrackSceneBuilder
                         sb.AddTriangle(a, c, b);
                         sb.AddTriangle(b, c, d);
                     }
-                MeshObj($"Ground_{tile++:00}", root.transform, sb.ToMesh($"{_row.name} ground"), new[] { _mat.grass }, Layers.Ground, SceneTags.Grass, grass);
+                MeshObj($"Ground_{tile++:00}", root.transform, sb.ToMesh($"{_row.name} ground"), new[] { _mat.grass }, Layers.Ground, SceneTags.Grass);
+                GroundCollider(root.transform, tx, tz, x1, z1, grass);
             }
+        BuildRunoffColliders(root.transform, grass);
 
         // the far plain: flat ground from the grid's border out to the sky, so the horizon is never an edge
         sb.Clear();
@@ -90,6 +92,100 @@ internal sealed partial class TrackSceneBuilder
             int i3 = sb.AddVertex(new Vector3(x0, y, z1), Vector3.up, new Vector2(x0 / 40f, z1 / 40f));
             sb.EmitUp(i0, i1, i3, i2);
             MeshObj("Sea", env, sb.ToMesh("sea"), new[] { _mat.water }, Layers.Water);
+        }
+    }
+
+    /// <summary>
+    /// The solid ground of one tile: every second grid point (20 m), and only where a bike can get to, within
+    /// reach of the road. The visible tile keeps the finer grid.
+    /// </summary>
+    void GroundCollider(Transform root, int tx, int tz, int x1, int z1, PhysicMaterial grass)
+    {
+        var g = _ground;
+        bool near = false;
+        for (int z = tz; z <= z1 && !near; z++)
+            for (int x = tx; x <= x1 && !near; x++)
+                near = g.EdgeDistance[z * g.NX + x] < _row.runoff + 90f;
+        if (!near) return;
+        var sb = new ShapeBuilder();
+        const int step = 2;
+        var cols = new List<int>(); var rows = new List<int>();
+        for (int x = tx; x < x1; x += step) cols.Add(x);
+        cols.Add(x1);
+        for (int z = tz; z < z1; z += step) rows.Add(z);
+        rows.Add(z1);
+        // beside and under the road the coarse grid could cut through the banked asphalt: it drops out of the way
+        // there, where the exact run-off strip carries the wheels
+        foreach (int z in rows)
+            foreach (int x in cols)
+            {
+                int gi = z * g.NX + x;
+                float drop = g.EdgeDistance[gi] < _row.runoff + 8f ? 1.5f : 0f;
+                sb.AddVertex(new Vector3(g.MinX + x * g.Step, g.Height[gi] - drop, g.MinZ + z * g.Step), Vector3.up, Vector2.zero);
+            }
+        int w = cols.Count;
+        for (int r = 0; r < rows.Count - 1; r++)
+            for (int c = 0; c < w - 1; c++)
+            {
+                int a = r * w + c, b = a + 1, cc = a + w, d = cc + 1;
+                sb.AddTriangle(a, cc, b);
+                sb.AddTriangle(b, cc, d);
+            }
+        var go = Obj($"GroundCollider_{tx / TileCells:00}_{tz / TileCells:00}", root);
+        go.layer = Layers.Ground;
+        go.tag = SceneTags.Grass;
+        var mc = go.AddComponent<MeshCollider>();
+        mc.sharedMesh = sb.ToMesh("ground collider");
+        mc.sharedMaterial = grass;
+    }
+
+    /// <summary>
+    /// Exact solid grass between each road edge and its barrier, following the road (the coarse ground collider
+    /// lies a little off the visible ground there).
+    /// </summary>
+    void BuildRunoffColliders(Transform root, PhysicMaterial grass)
+    {
+        int n = _line.Count;
+        int stride = 2;
+        int count = 0;
+        foreach (int side in new[] { -1, 1 })
+        {
+            var inner = new List<Vector3>(); var outer = new List<Vector3>(); var v = new List<float>();
+            void Flush()
+            {
+                if (inner.Count >= 2)
+                {
+                    var sb = new ShapeBuilder();
+                    if (side > 0) sb.Strip(inner, outer, v); else sb.Strip(outer, inner, v);
+                    var go = Obj($"RunoffCollider_{count++:00}", root);
+                    go.layer = Layers.Ground;
+                    go.tag = SceneTags.Grass;
+                    var mc = go.AddComponent<MeshCollider>();
+                    mc.sharedMesh = sb.ToMesh("runoff collider");
+                    mc.sharedMaterial = grass;
+                }
+                inner.Clear(); outer.Clear(); v.Clear();
+            }
+            for (int k = 0; k <= n; k += stride)
+            {
+                int i = Wrap(k);
+                float hw = _line.Width[i] * 0.5f;
+                float reach = Mathf.Min(_row.runoff + 4f, Mathf.Abs(_line.Curvature[i]) > 1e-4f && Mathf.Sign(_line.Curvature[i]) == side ? Mathf.Max(hw + 1f, 0.8f / Mathf.Abs(_line.Curvature[i])) - hw : _row.runoff + 4f);
+                var a = _line.Position[i] + _line.Right[i] * (side * (hw - 0.2f));
+                // short of any other part of the road: pull the outer edge in until it is clear
+                Vector3 b = default;
+                bool found = false;
+                foreach (float f in new[] { 1f, 0.6f, 0.35f, 0.15f })
+                {
+                    b = _line.Position[i] + _line.Right[i] * (side * (hw + reach * f));
+                    if (_index.EdgeClearance(b.x, b.z, 60f, i, (hw + reach) * 3f + 30f) >= 1f) { found = true; break; }
+                }
+                if (!found) { Flush(); continue; }
+                a.y = _ground.HeightAt(a.x, a.z); b.y = _ground.HeightAt(b.x, b.z);
+                inner.Add(a); outer.Add(b); v.Add(k);
+                if (inner.Count >= 150) { Flush(); inner.Add(a); outer.Add(b); v.Add(k); }
+            }
+            Flush();
         }
     }
 
@@ -164,8 +260,19 @@ internal sealed partial class TrackSceneBuilder
                             sb.Slot(0);
                         }
                         var mats = _row.barriers == BarrierStyle.Armco ? new[] { _mat.barrier, _mat.barrierPost } : new[] { _mat.barrier };
-                        var wall = MeshObj($"Barrier_{meshIndex++:00}", root.transform, sb.ToMesh($"{_row.name} barrier"), mats, Layers.Barrier, null, solid);
+                        var wall = MeshObj($"Barrier_{meshIndex++:00}", root.transform, sb.ToMesh($"{_row.name} barrier"), mats, Layers.Barrier);
                         wall.isStatic = true;
+                        // the solid part: a plain wall, a quad every second post
+                        var solidLine = new List<Vector3>(); var solidV = new List<float>();
+                        for (int q = 0; q < part.Count; q += 2) { solidLine.Add(part[q]); solidV.Add(pv[q]); }
+                        if ((part.Count - 1) % 2 != 0) { solidLine.Add(part[^1]); solidV.Add(pv[^1]); }
+                        var csb = new ShapeBuilder();
+                        csb.Wall(solidLine, -0.5f, height + 0.3f, solidV);
+                        var col = Obj("Collider", wall.transform);
+                        col.layer = Layers.Barrier;
+                        var mc = col.AddComponent<MeshCollider>();
+                        mc.sharedMesh = csb.ToMesh("barrier collider");
+                        mc.sharedMaterial = solid;
                     }
                     // wall triggers: a box every few points, just in front of the barrier
                     for (int q = 0; q + 1 < line.Count; q += 5)
