@@ -257,12 +257,14 @@ internal sealed partial class TrackSceneBuilder
     {
         var ctx = _ctx;
         ctx.raceManager = Obj("RaceManager", null);
-        ctx.canvas = Obj("Canvas", null);
-        ctx.canvas.layer = Layers.UI;
-        Obj("SafeArea", ctx.canvas.transform).layer = Layers.UI;
-        ctx.controlsCanvas = Obj("RCCCanvas", null);
-        ctx.controlsCanvas.layer = Layers.UI;
-        Obj("SafeArea", ctx.controlsCanvas.transform).layer = Layers.UI;
+        // the race interface and the on-screen controls: screen canvases with a full-screen safe area each
+        ctx.canvas = UIBuild.Canvas("Canvas", 0).gameObject;
+        ctx.controlsCanvas = UIBuild.Canvas("RCCCanvas", 1).gameObject;
+        foreach (var c in new[] { ctx.canvas, ctx.controlsCanvas })
+        {
+            c.layer = Layers.UI;
+            UIBuild.Stretch(UIBuild.Rect(c.transform, "SafeArea")).gameObject.layer = Layers.UI;
+        }
         ctx.soundManager = Obj("SoundManager", null);
         ctx.inputManager = Obj("InputManager", null);
         ctx.surfaceManager = Obj("SurfaceManager", null);
