@@ -127,11 +127,7 @@ public class TrackSceneTests : ContentTestBase
         Assert.Equal(ctx.line.Count, ctx.line.Position.Length);
     }
 
-    [Theory]
-    [InlineData("Track_1")]
-    [InlineData("Track_8")]
-    [InlineData("Track_13")]
-    [InlineData("MultiplayerRace")]
+    [Theory, MemberData(nameof(AllTracks))]
     public void TheGridAndTheRouteStandOnSolidRoadAndTheRunOffOnGrass(string name)
     {
         var ctx = LoadTrack(Row(name));

@@ -76,6 +76,20 @@ public sealed class TrackPlan
         return new TrackPose(pos, Facing(s));
     }
 
+    /// <summary>
+    /// Pose of a trigger box standing on the road at distance s: lifted clear of the asphalt and tilted with the
+    /// road's slope and banking, so that the box never cuts the ground it stands on.
+    /// </summary>
+    public TrackPose TriggerPose(float s, float lateral, float lift = TriggerLift)
+    {
+        int i = line.IndexAt(s);
+        var up = line.Up[i];
+        return new TrackPose(line.SurfacePoint(s, lateral) + up * lift, Quaternion.LookRotation(line.ForwardAt(s), up));
+    }
+
+    /// <summary>Height of the triggers' floor above the road: under a bike's body, over the asphalt.</summary>
+    public const float TriggerLift = 0.3f;
+
     void PlaceNodes()
     {
         // about one node every 30 m, never fewer than 30 a lap

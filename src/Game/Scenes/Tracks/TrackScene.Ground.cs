@@ -96,8 +96,8 @@ internal sealed partial class TrackSceneBuilder
     }
 
     /// <summary>
-    /// The solid ground of one tile: every second grid point (20 m), and only where a bike can get to, within
-    /// reach of the road. The visible tile keeps the finer grid.
+    /// The solid ground of one tile beyond the run-off: every fourth grid point (40 m), and only within reach of
+    /// the road (a bike that finds a gap in the barriers lands on it). The visible tile keeps the finer grid.
     /// </summary>
     void GroundCollider(Transform root, int tx, int tz, int x1, int z1, PhysicMaterial grass)
     {
@@ -105,23 +105,35 @@ internal sealed partial class TrackSceneBuilder
         bool near = false;
         for (int z = tz; z <= z1 && !near; z++)
             for (int x = tx; x <= x1 && !near; x++)
-                near = g.EdgeDistance[z * g.NX + x] < _row.runoff + 90f;
+                near = g.EdgeDistance[z * g.NX + x] < _row.runoff + 60f;
         if (!near) return;
         var sb = new ShapeBuilder();
-        const int step = 2;
+        const int step = 4;
         var cols = new List<int>(); var rows = new List<int>();
         for (int x = tx; x < x1; x += step) cols.Add(x);
         cols.Add(x1);
         for (int z = tz; z < z1; z += step) rows.Add(z);
         rows.Add(z1);
-        // beside and under the road the coarse grid could cut through the banked asphalt: it drops out of the way
-        // there, where the exact run-off strip carries the wheels
+        // a coarse triangle spanning a road in a dip could cut through the asphalt: near the road each coarse point
+        // sinks to the lowest visible ground around it (less half a metre), where the exact run-off strip carries
+        // the wheels anyway
         foreach (int z in rows)
             foreach (int x in cols)
             {
                 int gi = z * g.NX + x;
-                float drop = g.EdgeDistance[gi] < _row.runoff + 8f ? 1.5f : 0f;
-                sb.AddVertex(new Vector3(g.MinX + x * g.Step, g.Height[gi] - drop, g.MinZ + z * g.Step), Vector3.up, Vector2.zero);
+                float h = g.Height[gi];
+                bool nearRoad = false;
+                float low = h;
+                for (int dz = -step; dz <= step; dz++)
+                    for (int dx = -step; dx <= step; dx++)
+                    {
+                        int xx = x + dx, zz = z + dz;
+                        if (xx < 0 || zz < 0 || xx >= g.NX || zz >= g.NZ) continue;
+                        int gj = zz * g.NX + xx;
+                        low = Mathf.Min(low, g.Height[gj]);
+                        if (g.EdgeDistance[gj] < _row.runoff + 6f) nearRoad = true;
+                    }
+                sb.AddVertex(new Vector3(g.MinX + x * g.Step, nearRoad ? low - 0.5f : h, g.MinZ + z * g.Step), Vector3.up, Vector2.zero);
             }
         int w = cols.Count;
         for (int r = 0; r < rows.Count - 1; r++)
@@ -274,19 +286,17 @@ internal sealed partial class TrackSceneBuilder
                         mc.sharedMesh = csb.ToMesh("barrier collider");
                         mc.sharedMaterial = solid;
                     }
-                    // wall triggers: a box every few points, just in front of the barrier
-                    for (int q = 0; q + 1 < line.Count; q += 5)
+                    // wall triggers: a box every two posts, just in front of the barrier, clear of the ground
+                    for (int q = 0; q + 1 < line.Count; q += 2)
                     {
-                        int e = Math.Min(line.Count - 1, q + 5);
+                        int e = Math.Min(line.Count - 1, q + 2);
                         var a = line[q]; var b = line[e];
-                        var along = b - a; along.y = 0;
+                        var along = b - a;
                         float len = along.magnitude;
                         if (len < 0.5f) continue;
-                        var dir = along / len;
                         var mid = (a + b) * 0.5f;
-                        var inward = (InwardAt(mid) * 0.6f);
-                        var pose = new TrackPose(mid + inward, Quaternion.LookRotation(dir, Vector3.up));
-                        Trigger($"Wall_{wallIndex++:000}", triggers.transform, pose, new Vector3(1.0f, 2.5f, len + 0.5f), SceneTags.Wall);
+                        var pose = new TrackPose(mid + InwardAt(mid) * 0.6f + Vector3.up * TrackPlan.TriggerLift, Quaternion.LookRotation(along / len, Vector3.up));
+                        Trigger($"Wall_{wallIndex++:000}", triggers.transform, pose, new Vector3(0.9f, 2.2f, len + 0.3f), SceneTags.Wall);
                     }
                 }
                 line.Clear(); v.Clear();

@@ -39,9 +39,9 @@ internal sealed partial class TrackSceneBuilder
         float gap = _line.Length / TrackPlan.TimeCheckpoints;
         foreach (var (s, trap) in all)
         {
-            float w = _line.WidthAt(s) + 2f * Mathf.Min(_row.runoff, 8f);
+            float w = _line.WidthAt(s) + 3f;
             var name = trap ? $"SpeedTrap_{traps.Count + 1}" : $"Checkpoint_{timeCps.Count + 1}";
-            var go = Trigger(name, cps.transform, _plan.PoseAt(s, 0, -0.5f), new Vector3(w, 7f, 2f));
+            var go = Trigger(name, cps.transform, _plan.TriggerPose(s, 0), new Vector3(w, 6f, 2f));
             var cp = go.AddComponent<Checkpoint>();
             cp.checkpointType = trap ? Checkpoint.CheckpointType.Speedtrap : Checkpoint.CheckpointType.TimeCheckpoint;
             cp.timeToAdd = trap ? 0f : Mathf.Round(gap / CheckpointPace * 1.25f + 2f);
@@ -50,27 +50,24 @@ internal sealed partial class TrackSceneBuilder
         ctx.checkpoints = timeCps.ToArray();
         ctx.speedTraps = traps.ToArray();
 
-        float finishWidth = _line.WidthAt(0) + 2f * Mathf.Min(_row.runoff, 10f);
-        ctx.finishLine = Trigger("FinishLine", null, _plan.PoseAt(0, 0, -0.5f), new Vector3(finishWidth, 7f, 2f), SceneTags.FinishLine);
+        float finishWidth = _line.WidthAt(0) + 3f;
+        ctx.finishLine = Trigger("FinishLine", null, _plan.TriggerPose(0, 0), new Vector3(finishWidth, 6f, 2f), SceneTags.FinishLine);
 
         var zonesRoot = Obj("BrakeZones", null);
         var zones = new List<GameObject>();
         for (int z = 0; z < _plan.brakeZones.Length; z++)
         {
             var bz = _plan.brakeZones[z];
-            // a zone follows the road in pieces of up to 40 m, each a trigger of its own
+            // a zone follows the road in pieces of up to 12 m, each a trigger of its own, end to end
             float len = bz.end - bz.start;
-            int pieces = Math.Max(1, Mathf.CeilToInt(len / 40f));
+            int pieces = Math.Max(1, Mathf.CeilToInt(len / 12f));
             for (int k = 0; k < pieces; k++)
             {
                 float a = bz.start + len * k / pieces, b = bz.start + len * (k + 1) / pieces;
-                var pa = _line.PointAt(a); var pb = _line.PointAt(b);
-                var mid = _line.PointAt((a + b) * 0.5f);
-                var dir = pb - pa; dir.y = 0;
-                float w = _line.WidthAt((a + b) * 0.5f) + 6f;
-                var pose = new TrackPose(mid + Vector3.down * 0.5f, Quaternion.LookRotation(dir.normalized, Vector3.up));
-                var go = Trigger(pieces == 1 ? $"BrakeZone_{z + 1:00}" : $"BrakeZone_{z + 1:00}{(char)('a' + k)}", zonesRoot.transform, pose,
-                                 new Vector3(w, 6f, dir.magnitude + 1f));
+                float w = _line.WidthAt((a + b) * 0.5f) + 3f;
+                var pose = _plan.TriggerPose((a + b) * 0.5f, 0);
+                var go = Trigger(pieces == 1 ? $"BrakeZone_{z + 1:00}" : $"BrakeZone_{z + 1:00}_{k + 1:00}", zonesRoot.transform, pose,
+                                 new Vector3(w, 5f, b - a + 0.4f));
                 go.AddComponent<Brakezone>().targetSpeed = bz.targetSpeed;
                 zones.Add(go);
             }
@@ -79,7 +76,7 @@ internal sealed partial class TrackSceneBuilder
 
         var nitroRoot = Obj("NitroTriggers", null);
         ctx.nitroTriggers = _plan.nitroTriggers.Select((s, i) =>
-            Trigger($"Nitro_{i + 1:00}", nitroRoot.transform, _plan.PoseAt(s + 10f, 0, -0.5f), new Vector3(_line.WidthAt(s) + 2f, 6f, 20f), SceneTags.NitroTrigger)).ToArray();
+            Trigger($"Nitro_{i + 1:00}", nitroRoot.transform, _plan.TriggerPose(s + 5f, 0), new Vector3(_line.WidthAt(s) + 2f, 5f, 10f), SceneTags.NitroTrigger)).ToArray();
     }
 
     void BuildPit()
@@ -131,13 +128,13 @@ internal sealed partial class TrackSceneBuilder
         var set = Obj("WheelChangingObjects", null);
         pit.wheelChangingObjects = set;
         float entryW = _line.WidthAt(TrackPlan.PitEntry) + 2f;
-        pit.manager = Trigger("WheelChangeManager", set.transform, _plan.PoseAt(TrackPlan.PitEntry, 0, -0.5f), new Vector3(entryW, 6f, 3f));
+        pit.manager = Trigger("WheelChangeManager", set.transform, _plan.TriggerPose(TrackPlan.PitEntry, 0), new Vector3(entryW, 5f, 3f));
         var wpRoot = Obj("PitWaypoints", set.transform);
         pit.wayPointList = _plan.pitWaypoints.Select((p, i) => Obj($"PitWaypoint_{i + 1}", wpRoot.transform, p).transform).ToArray();
-        pit.startWheelWork = Trigger("StartWheelWork", set.transform, _plan.PoseAt(TrackPlan.PitBox, _plan.pitLaneOffset, -0.5f), new Vector3(6f, 4f, 2f), SceneTags.StartWheelWork);
+        pit.startWheelWork = Trigger("StartWheelWork", set.transform, _plan.TriggerPose(TrackPlan.PitBox, _plan.pitLaneOffset), new Vector3(6f, 4f, 2f), SceneTags.StartWheelWork);
         pit.target2 = Obj("Target2", set.transform, _plan.pitTarget2).transform;
         pit.finalTarget = Obj("FinalTarget", set.transform, _plan.pitFinal).transform;
-        pit.wheelCheckPoint = Trigger("PitCheckPoint", set.transform, _plan.PoseAt(TrackPlan.PitBox + 40f, _plan.pitLaneOffset, -0.5f), new Vector3(TrackPlan.PitLaneWidth, 4f, 2f));
+        pit.wheelCheckPoint = Trigger("PitCheckPoint", set.transform, _plan.TriggerPose(TrackPlan.PitBox + 40f, _plan.pitLaneOffset), new Vector3(TrackPlan.PitLaneWidth, 4f, 2f));
 
         // jack under the box
         var box = _plan.pitBox;

@@ -30,12 +30,43 @@ internal sealed partial class TrackSceneBuilder
                 nrm.Add(_line.Up[i]);
             }
             sb.Strip(left, right, v, nrm);
-            MeshObj($"Road_{chunk:00}", root.transform, sb.ToMesh($"{_row.name} road {chunk}"), new[] { _mat.road }, Layers.Road, SceneTags.Road, asphalt);
+            var drawn = MeshObj($"Road_{chunk:00}", root.transform, sb.ToMesh($"{_row.name} road {chunk}"), new[] { _mat.road }, Layers.Road, SceneTags.Road);
+            SolidStrip(drawn.transform, left, right, asphalt, SceneTags.Road);
         }
         BuildKerbs(root.transform);
         BuildSandTraps(root.transform);
         BuildPitLane(root.transform);
         BuildMinimapRibbon();
+    }
+
+    /// <summary>
+    /// The solid surface under a drawn strip: the same edges at every second point (the physics pays for every
+    /// triangle it holds), on a child object with the strip's tag and layer.
+    /// </summary>
+    static void SolidStrip(Transform drawn, IReadOnlyList<Vector3> left, IReadOnlyList<Vector3> right, PhysicMaterial surface, string tag,
+                           IReadOnlyList<Vector3>? middle = null)
+    {
+        var l = new List<Vector3>(); var r = new List<Vector3>(); var m = new List<Vector3>(); var v = new List<float>();
+        for (int k = 0; k < left.Count; k += 2)
+        {
+            l.Add(left[k]); r.Add(right[k]); v.Add(k);
+            if (middle != null) m.Add(middle[k]);
+        }
+        if ((left.Count - 1) % 2 != 0)
+        {
+            l.Add(left[^1]); r.Add(right[^1]); v.Add(left.Count - 1);
+            if (middle != null) m.Add(middle[^1]);
+        }
+        if (l.Count < 2) return;
+        var sb = new ShapeBuilder();
+        if (middle != null) { sb.Strip(l, m, v); sb.Strip(m, r, v); }
+        else sb.Strip(l, r, v);
+        var go = Obj("Collider", drawn);
+        go.layer = drawn.gameObject.layer;
+        go.tag = tag;
+        var mc = go.AddComponent<MeshCollider>();
+        mc.sharedMesh = sb.ToMesh(drawn.name + " collider");
+        mc.sharedMaterial = surface;
     }
 
     /// <summary>Which samples carry a kerb on a side (+1 right, -1 left): inside of bends, and outside of tight ones.</summary>
@@ -107,7 +138,8 @@ internal sealed partial class TrackSceneBuilder
                     }
                     if (side > 0) { sb.Strip(inner, mid, v, null, 0f, 0.5f); sb.Strip(mid, outer, v, null, 0.5f, 1f); }
                     else { sb.Strip(mid, inner, v, null, 0.5f, 0f); sb.Strip(outer, mid, v, null, 1f, 0.5f); }
-                    MeshObj($"Kerb_{count++:00}", road, sb.ToMesh($"{_row.name} kerb"), new[] { _mat.kerb }, Layers.Road, SceneTags.Road, kerbSurface);
+                    var drawn = MeshObj($"Kerb_{count++:00}", road, sb.ToMesh($"{_row.name} kerb"), new[] { _mat.kerb }, Layers.Road, SceneTags.Road);
+                    SolidStrip(drawn.transform, inner, outer, kerbSurface, SceneTags.Road, mid);
                 }
             }
         }
@@ -187,7 +219,8 @@ internal sealed partial class TrackSceneBuilder
             inner.Add(a); outer.Add(b); v.Add(s / 8f);
         }
         if (side > 0) sb.Strip(inner, outer, v); else sb.Strip(outer, inner, v);
-        MeshObj("PitLane", road, sb.ToMesh($"{_row.name} pit lane"), new[] { _mat.asphalt }, Layers.Road, SceneTags.Road, Phys(TrackSurfaces.Asphalt));
+        var lane = MeshObj("PitLane", road, sb.ToMesh($"{_row.name} pit lane"), new[] { _mat.asphalt }, Layers.Road, SceneTags.Road);
+        SolidStrip(lane.transform, inner, outer, Phys(TrackSurfaces.Asphalt), SceneTags.Road);
     }
 
     /// <summary>The track drawn for the minimap camera only: a bright ribbon a little wider than the road.</summary>
