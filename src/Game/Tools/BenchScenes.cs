@@ -117,12 +117,14 @@ public static class SceneBench
     {
         string? plans = null, shots = null;
         bool check = false;
+        var only = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--plans" when i + 1 < args.Length: plans = args[++i]; break;
                 case "--screenshots" when i + 1 < args.Length: shots = args[++i]; break;
+                case var name when !name.StartsWith("--") && TrackCatalog.ByName(name) != null: only.Add(name); break;
                 case "--check": check = true; break;
                 case "--bikes" when i + 1 < args.Length: return BikeSheet(args[++i]);
                 case "--sketch" when i + 1 < args.Length: return Sketches(args[++i], args.Skip(i + 1).ToArray());
@@ -160,17 +162,8 @@ public static class SceneBench
             }
             if (sheet != null) PngFile.Write(Path.Combine(plans!, "all.png"), sheetW, sheetH, sheet);
         }
-        if (shots != null) return TrackShots.Run(shots);
+        if (shots != null) return TrackShots.Run(shots, only);
         return bad == 0 ? 0 : 1;
     }
 }
 
-/// <summary>Overview pictures of every track (needs the renderer).</summary>
-public static partial class TrackShots
-{
-    public static int Run(string dir)
-    {
-        Console.Error.WriteLine("harrowline: tracks --screenshots needs the 3D renderer, which this build does not have yet");
-        return 2;
-    }
-}

@@ -19,7 +19,9 @@ public partial class TrackFreeCam : MonoBehaviour
         cam.line = ctx.line;
         var start = ctx.plan.spawnPoints[^1];
         go.transform.SetPositionAndRotation(start.position - start.forward * 14f + Vector3.up * 8f, start.rotation);
-        // TODO: give the free camera a Camera component (and switch the race cameras off) once the renderer lands
+        var c = go.AddComponent<Camera>();
+        TrackScene.SetUpCamera(c, ctx.row, ctx.cameras.player.GetComponent<Camera>()?.farClipPlane ?? 3000f);
+        c.depth = 50;
         return cam;
     }
 

@@ -189,7 +189,8 @@ public sealed class TrackGround
                 EdgeDistance[g] = edge;
                 float clamped = Mathf.Clamp(lateral, -hw, hw);
                 // height of the banked surface at the clamped offset, a little below the asphalt
-                float surface = sp.y + line.Across[s].y * clamped - 0.07f;
+                // (further below where it lies under the asphalt, so that distant views never mix the two)
+                float surface = sp.y + line.Across[s].y * clamped - (edge < -1f ? 0.25f : 0.07f);
                 float t2 = Mathf.SmoothStep(0, 1, (edge - row.runoff - 4f) / 55f);
                 Height[g] = Mathf.Lerp(surface, far, t2);
             }

@@ -2,7 +2,7 @@
 public sealed class TrackMaterials
 {
     public readonly Material road, asphalt, kerb, grass, sand, barrier, barrierPost, concrete, stands, crowd, roof,
-        windows, building, chequer, gridBox, boards, foliage, foliageDark, bark, water, rock, sky, garages, white,
+        windows, building, chequer, gridBox, boards, foliage, foliageDark, bark, water, rock, garages, white,
         darkMetal, lamp, redLight, minimap, crew, tyre, rim, skid, arrow, palm;
 
     public TrackMaterials(TrackRow row)
@@ -38,7 +38,6 @@ public sealed class TrackMaterials
         bark = M("Bark", Color.white, TrackTextures.Bark);
         water = M("Water", new Color(0.12f, 0.36f, 0.55f), TrackTextures.Water);
         rock = M("Rock", row.scenery == ScenerySet.Desert ? new Color(0.78f, 0.6f, 0.42f) : new Color(0.55f, 0.55f, 0.58f), TrackTextures.Rock);
-        sky = new Material(Color.white) { name = "Sky", mainTexture = TrackTextures.Sky(c.horizon, c.sky), unlit = true, doubleSided = true, renderQueue = 1000 };
         garages = M("Garages", Color.white, TrackTextures.Garages);
         white = M("Paint", Color.white);
         darkMetal = M("Dark Metal", new Color(0.18f, 0.18f, 0.2f));

@@ -46,7 +46,7 @@ internal sealed partial class TrackSceneBuilder
         sb.Clear();
         {
             float y = g.HorizonHeight;
-            float R = FarRadius;
+            float R = FarRadius + 6000f;
             var cx = (g.MinX + g.MaxX) * 0.5f; var cz = (g.MinZ + g.MaxZ) * 0.5f;
             float ox0 = cx - R, ox1 = cx + R, oz0 = cz - R, oz1 = cz + R;
             void Rect(float x0, float z0, float x1, float z1)
@@ -313,7 +313,7 @@ internal sealed partial class TrackSceneBuilder
         }
     }
 
-    /// <summary>Radius of the far plain and the sky dome around the track.</summary>
+    /// <summary>Radius of the far plain around the track.</summary>
     float FarRadius => Mathf.Max(_ground.MaxX - _ground.MinX, _ground.MaxZ - _ground.MinZ) * 0.5f + 1300f;
 
     /// <summary>Unit vector from a point beside the road back towards the nearest centre-line sample.</summary>

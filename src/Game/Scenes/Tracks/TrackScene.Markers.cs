@@ -206,8 +206,13 @@ internal sealed partial class TrackSceneBuilder
         var camPos2 = _line.SurfacePoint(TrackPlan.PitBox - 5f, _plan.pitLaneOffset + side * 4.5f) + Vector3.up * 3.4f;
         pit.camera1 = Obj("PitCamera1", set.transform, camPos1, Quaternion.LookRotation(box.position + Vector3.up * 0.6f - camPos1, Vector3.up));
         pit.camera2 = Obj("PitCamera2", set.transform, camPos2, Quaternion.LookRotation(box.position + Vector3.up * 0.6f - camPos2, Vector3.up));
-        pit.camera1.SetActive(false);
-        pit.camera2.SetActive(false);
+        foreach (var pc in new[] { pit.camera1, pit.camera2 })
+        {
+            var c = pc.AddComponent<Camera>();
+            TrackScene.SetUpCamera(c, _row, FarRadius + 600f);
+            c.fieldOfView = 50f;
+            pc.SetActive(false);
+        }
 
         set.SetActive(false);
     }
@@ -286,38 +291,68 @@ internal sealed partial class TrackSceneBuilder
         ctx.palette = Obj("Pallet", null);
         Palette.AddTo(ctx.palette);
 
-        var sunDir = Quaternion.Euler(_row.night ? 70f : 48f, 35f + _row.seed * 23 % 120, 0);
-        ctx.sun = Obj("Directional Light", null, Vector3.up * 200f, sunDir);
-        // TODO: a Light component (colour _row.colours.sun) once the renderer's lights land
+        ctx.sun = Obj("Directional Light", null, Vector3.up * 200f, SunRotation(_row));
+        var sun = ctx.sun.AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.color = _row.colours.sun;
+        sun.intensity = _row.night ? 0.55f : 1.15f;
+        sun.shadows = LightShadows.Soft;
+        sun.shadowStrength = _row.night ? 0.4f : 0.75f;
+        TrackScene.ApplySky(_row, sun, FarRadius);
     }
 
     void BuildCameras()
     {
         var cams = _ctx.cameras;
         cams.root = Obj("Cameras", null);
+        float far = FarRadius + 600f;
+        Camera Cam(GameObject go, bool on)
+        {
+            var c = go.AddComponent<Camera>();
+            TrackScene.SetUpCamera(c, _row, far);
+            c.enabled = on;
+            return c;
+        }
         var t = cams.root.transform;
         cams.startingGrid = Obj("StartingGridCamera", t, _plan.gridCamera);
         var behind = _plan.spawnPoints[0];
         cams.player = Obj("PlayerCamera", t, behind.position - behind.forward * 5f + Vector3.up * 2f, behind.rotation);
         cams.player.tag = SceneTags.MainCamera;
+        Cam(cams.player, !GameFlags.Has("freecam"));
+        Cam(cams.startingGrid, false);
         cams.cinematic = Obj("CinematicCamera", t, _plan.cinematic[0]);
+        Cam(cams.cinematic, false);
         cams.orbit = Obj("OrbitCamera", t, behind.position + Vector3.up * 2f - behind.forward * 7f, behind.rotation);
+        Cam(cams.orbit, false);
         var g = _ground;
         var centre = new Vector3((g.MinX + g.MaxX) * 0.5f, _line.Position.Max(p => p.y) + 100f, (g.MinZ + g.MaxZ) * 0.5f);
         cams.minimap = Obj("MinimapCamera", t, centre, Quaternion.Euler(90, 0, 0));
+        var mini = cams.minimap.AddComponent<Camera>();
+        mini.orthographic = true;
+        mini.orthographicSize = Mathf.Max(g.MaxX - g.MinX, g.MaxZ - g.MinZ) * 0.5f - 250f;
+        mini.cullingMask = 1 << Layers.Minimap;
+        mini.clearFlags = CameraClearFlags.SolidColor;
+        mini.backgroundColor = new Color(0, 0, 0, 0);
+        mini.nearClipPlane = 1f;
+        mini.farClipPlane = 400f;
+        mini.depth = -10;
+        mini.renderShadows = false;
+        _ctx.minimapTexture = new RenderTexture(512, 512, 16) { name = _row.name + " minimap" };
+        mini.targetTexture = _ctx.minimapTexture;
         cams.cutScene = Obj("RaceStartCutSceneCamera", t, _plan.spawnPoints[0].position + Vector3.up * 1.5f, _plan.spawnPoints[0].rotation);
+        Cam(cams.cutScene, true);
         cams.cutScene.SetActive(false);
         cams.cutSceneEnd = Obj("CutSceneCameraEnd", t, _plan.cutSceneEnd).transform;
         var fly = Obj("FlyByCameras", t);
         cams.flyBy = _plan.flyBy.Select((p, i) =>
         {
             var go = Obj($"FlyBy_{i + 1}", fly.transform, p);
+            Cam(go, true);
             go.SetActive(false);
             return go;
         }).ToArray();
         var points = Obj("CinematicCameraPoints", null);
         for (int i = 0; i < _plan.cinematic.Length; i++) Obj($"CamPoint_{i + 1:00}", points.transform, _plan.cinematic[i]);
         cams.cinematicPoints = points.transform;
-        // TODO: Camera components (depths, culling of the minimap layer, clear colour _row.colours.sky) once the renderer lands
     }
 }

@@ -305,12 +305,22 @@ internal sealed partial class TrackSceneBuilder
         };
         var sb = new ShapeBuilder();
         float minClear = _row.runoff + (street ? 5f : 25f);
+        // facade colours of the venue's buildings (the window texture is tinted by them)
+        Color32[] tones = _row.scenery switch
+        {
+            ScenerySet.Harbour => new Color32[] { new(250, 230, 200, 255), new(240, 200, 160, 255), new(235, 180, 150, 255), new(250, 240, 225, 255), new(230, 210, 170, 255), new(245, 215, 190, 255) },
+            ScenerySet.City => new Color32[] { new(200, 215, 230, 255), new(170, 185, 200, 255), new(225, 225, 220, 255), new(150, 170, 190, 255), new(210, 200, 185, 255) },
+            ScenerySet.Desert => new Color32[] { new(240, 220, 180, 255), new(230, 205, 165, 255), new(250, 240, 220, 255) },
+            _ => new Color32[] { new(235, 225, 210, 255), new(215, 205, 190, 255), new(200, 200, 205, 255), new(230, 200, 170, 255) },
+        };
         void House(Vector3 p, float w, float d, float h, float yaw)
         {
+            sb.Tint = tones[_rng.Next(tones.Length)];
             sb.Push(p + Vector3.down * 0.5f, Quaternion.Euler(0, yaw, 0));
             sb.Slot(0).Box(new Vector3(0, h * 0.5f, 0), new Vector3(w, h + 1f, d));
             sb.Slot(1).Box(new Vector3(0, h + 0.8f, 0), new Vector3(w * 0.6f, 1.6f, d * 0.6f));
             sb.Pop();
+            sb.Tint = new Color32(255, 255, 255, 255);
         }
         if (street)
         {
@@ -511,45 +521,6 @@ internal sealed partial class TrackSceneBuilder
         MeshObj("LightTowers", parent, sb.ToMesh("light towers"), new[] { _mat.darkMetal, _mat.lamp }, Layers.SmallObjects);
     }
 
-    /// <summary>Sky dome over the whole track: the horizon colour at the rim, the sky colour overhead.</summary>
-    void BuildSky()
-    {
-        var g = _ground;
-        var centre = new Vector3((g.MinX + g.MaxX) * 0.5f, _line.Position.Average(p => p.y) - 30f, (g.MinZ + g.MaxZ) * 0.5f);
-        float radius = FarRadius + 150f;
-        var sb = new ShapeBuilder();
-        int rings = 10, segs = 24;
-        for (int r = 0; r <= rings; r++)
-        {
-            float phi = Mathf.Lerp(0, 98f, (float)r / rings) * Mathf.Deg2Rad;
-            for (int i = 0; i <= segs; i++)
-            {
-                float th = Mathf.PI * 2f * i / segs;
-                var unit = new Vector3(Mathf.Sin(phi) * Mathf.Cos(th), Mathf.Cos(phi), Mathf.Sin(phi) * Mathf.Sin(th));
-                sb.AddVertex(centre + unit * radius, -unit, new Vector2((float)i / segs, Mathf.Clamp01(1f - phi / (90f * Mathf.Deg2Rad))));
-            }
-        }
-        int row = segs + 1;
-        for (int r = 0; r < rings; r++)
-            for (int i = 0; i < segs; i++)
-            {
-                int a = r * row + i, b = a + 1, c = a + row, d = c + 1;
-                // faces inwards: seen from the centre
-                sb.TriFacing(a, b, c, -(sb_Pos(a, centre, radius, rings, segs)));
-                sb.TriFacing(b, d, c, -(sb_Pos(b, centre, radius, rings, segs)));
-            }
-        var go = MeshObj("Sky", null, sb.ToMesh("sky dome"), new[] { _mat.sky }, Layers.Sky);
-        go.GetComponent<MeshRenderer>()!.castShadows = false;
-        go.GetComponent<MeshRenderer>()!.receiveShadows = false;
-        _ctx.sky = go;
-    }
-
-    /// <summary>Direction from the dome's centre to its vertex k (the vertex order of <see cref="BuildSky"/>).</summary>
-    static Vector3 sb_Pos(int k, Vector3 centre, float radius, int rings, int segs)
-    {
-        int r = k / (segs + 1), i = k % (segs + 1);
-        float phi = Mathf.Lerp(0, 98f, (float)r / rings) * Mathf.Deg2Rad;
-        float th = Mathf.PI * 2f * i / segs;
-        return new Vector3(Mathf.Sin(phi) * Mathf.Cos(th), Mathf.Cos(phi), Mathf.Sin(phi) * Mathf.Sin(th));
-    }
+    /// <summary>The sun: high and to one side by day, a moon overhead at night.</summary>
+    static Quaternion SunRotation(TrackRow row) => Quaternion.Euler(row.night ? 70f : 48f, 35f + row.seed * 23 % 120, 0);
 }

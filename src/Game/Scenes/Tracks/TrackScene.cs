@@ -14,6 +14,36 @@ public static class TrackScene
     /// </summary>
     public static readonly List<Action<TrackSceneContext>> Attach = new();
 
+    /// <summary>A camera looking at a track: the renderer's sky behind it, everything but the minimap drawn.</summary>
+    public static void SetUpCamera(Camera cam, TrackRow row, float far = 3000f)
+    {
+        cam.clearFlags = CameraClearFlags.Skybox;
+        cam.backgroundColor = row.colours.horizon;
+        cam.fieldOfView = 60f;
+        cam.nearClipPlane = 0.3f;
+        cam.farClipPlane = far;
+        cam.cullingMask = ~((1 << Layers.Minimap) | (1 << Layers.IgnoreRaycast));
+    }
+
+    /// <summary>The scene's sky, fog and ambient light from the row's colours.</summary>
+    public static void ApplySky(TrackRow row, Light sun, float farRadius)
+    {
+        var c = row.colours;
+        RenderSettings.skyColor = c.sky;
+        RenderSettings.skyHorizonColor = c.horizon;
+        RenderSettings.skyGroundColor = Color.Lerp(c.grass, c.horizon, 0.5f);
+        RenderSettings.ambientMode = AmbientMode.Trilight;
+        RenderSettings.ambientSkyColor = Color.Lerp(c.sky, Color.white, 0.35f) * (row.night ? 0.55f : 0.75f);
+        RenderSettings.ambientEquatorColor = Color.Lerp(c.horizon, c.grass, 0.3f) * (row.night ? 0.5f : 0.6f);
+        RenderSettings.ambientGroundColor = c.grass * (row.night ? 0.3f : 0.45f);
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = FogMode.Linear;
+        RenderSettings.fogColor = c.fog;
+        RenderSettings.fogStartDistance = 500f;
+        RenderSettings.fogEndDistance = farRadius * 2f + 1500f;
+        RenderSettings.sun = sun;
+    }
+
     /// <summary>The context of the scene built last (for tools and tests).</summary>
     public static TrackSceneContext? Last { get; private set; }
 
@@ -85,7 +115,6 @@ internal sealed partial class TrackSceneBuilder
         BuildGround(env.transform);
         BuildBarriers(env.transform);
         BuildScenery(env.transform);
-        BuildSky();
         BuildMarkers();
         BuildPit();
         BuildRaceObjects();

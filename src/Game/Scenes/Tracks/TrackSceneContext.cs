@@ -105,12 +105,14 @@ public sealed class TrackSceneContext
     public Material skidmarkMaterial = null!;
     /// <summary>The minimap ribbon (layer "Minimap") drawn by the minimap camera.</summary>
     public GameObject minimap = null!;
+    /// <summary>What the minimap camera draws into (the race interface shows it).</summary>
+    public RenderTexture minimapTexture = null!;
     /// <summary>The object named "WaypointArrow" that points the player to the next node.</summary>
     public GameObject waypointArrow = null!;
     /// <summary>The race scene's palette object (carries <c>pallet</c>).</summary>
     public GameObject palette = null!;
+    /// <summary>The sun (a directional light); the sky and fog are the renderer's settings for this scene.</summary>
     public GameObject sun = null!;
-    public GameObject sky = null!;
     /// <summary>Parent of road, ground, barriers and scenery.</summary>
     public GameObject environment = null!;
 

@@ -212,14 +212,6 @@ public static class TrackTextures
         return new Color(g, g * 0.98f, g * 0.95f);
     });
 
-    /// <summary>Sky dome: horizon colour at v = 0 rising to the zenith colour at v = 1, a soft haze band.</summary>
-    public static Texture2D Sky(Color horizon, Color zenith) => Cached($"sky{(Color32)horizon}{(Color32)zenith}", 4, 128, (x, y) =>
-    {
-        float v = y / 127f;
-        float t = Mathf.Pow(Mathf.Clamp01(v), 0.55f);
-        return Color.Lerp(horizon, zenith, t);
-    }, mip: false, wrap: TextureWrapMode.Clamp);
-
     /// <summary>Garage doors along the pit building.</summary>
     public static Texture2D Garages => Cached("garages", 128, 64, (x, y) =>
     {
