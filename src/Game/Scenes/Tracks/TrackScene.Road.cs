@@ -213,8 +213,13 @@ internal sealed partial class TrackSceneBuilder
             float off = PitLaneOffsetAt(s);
             var c = _line.PointAt(s);
             float edgeY = c.y + _line.Across[i].y * (side * _line.Width[i] * 0.5f) - 0.02f;
-            var a = c + _line.Right[i] * (off - side * TrackPlan.PitLaneWidth * 0.5f);
-            var b = c + _line.Right[i] * (off + side * TrackPlan.PitLaneWidth * 0.5f);
+            // the lane opens out of the road edge at its ends instead of starting square
+            float hw = _line.Width[i] * 0.5f;
+            float taper = Mathf.SmoothStep(0, 1, Mathf.Min(s - (TrackPlan.PitEntry - 30f), TrackPlan.PitExit + 30f - s) / 40f);
+            float innerLat = side * (hw - 0.3f);
+            float outerLat = off + side * TrackPlan.PitLaneWidth * 0.5f;
+            var a = c + _line.Right[i] * Mathf.Lerp(innerLat, off - side * TrackPlan.PitLaneWidth * 0.5f, taper);
+            var b = c + _line.Right[i] * Mathf.Lerp(innerLat + side * 0.5f, outerLat, taper);
             a.y = edgeY; b.y = edgeY;
             inner.Add(a); outer.Add(b); v.Add(s / 8f);
         }
