@@ -87,8 +87,8 @@ public sealed class TrackPlan
         return new TrackPose(line.SurfacePoint(s, lateral) + up * lift, Quaternion.LookRotation(line.ForwardAt(s), up));
     }
 
-    /// <summary>Height of the triggers' floor above the road: under a bike's body, over the asphalt.</summary>
-    public const float TriggerLift = 0.3f;
+    /// <summary>Height of the triggers' floor above the road: inside the height of a bike's body, clear of the asphalt.</summary>
+    public const float TriggerLift = 0.5f;
 
     void PlaceNodes()
     {
