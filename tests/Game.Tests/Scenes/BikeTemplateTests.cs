@@ -139,6 +139,16 @@ public class BikeTemplateTests : ContentTestBase
         Assert.Equal(new[] { ("Solaris", true, 220f), ("Solaris", false, 220f) }, seen);
     }
 
+    [Theory, MemberData(nameof(AllTemplates))]
+    public void TheBodyColliderReachesIntoTheTrackTriggers(string path)
+    {
+        // the race's triggers float a little above the road; a bike's body must pass through them
+        var box = Resources.Load<GameObject>(path)!.GetComponent<BikeParts>()!.bodyCollider;
+        float bottom = box.center.y - box.size.y * 0.5f, top = box.center.y + box.size.y * 0.5f;
+        Assert.True(top > TrackPlan.TriggerLift + 0.3f, $"body top {top:0.00} m");
+        Assert.True(bottom > 0.25f, "the body stays clear of the road on its wheels");
+    }
+
     [Fact]
     public void TheRiderSitsOnTheBikeWithHandsOnTheGrips()
     {
