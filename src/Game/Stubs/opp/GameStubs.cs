@@ -30,11 +30,6 @@ namespace Orvane
             public float LimitForwardSpeed = 220f;
         }
     }
-
-    public partial class Brakezone : MonoBehaviour
-    {
-        public float targetSpeed = 50f;
-    }
 }
 
 public partial class Statistics : MonoBehaviour
