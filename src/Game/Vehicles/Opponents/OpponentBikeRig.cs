@@ -38,9 +38,6 @@ public static class OpponentBikeRig
             return;
         }
 
-        // the other opponents' sensors look for this tag on the body's collider
-        if (p.bodyCollider.IsAlive()) p.bodyCollider.gameObject.tag = SceneTags.Opponent;
-
         var bike = root.AddComponent<Motorbike_Controller>();
         bike._speedUnit = Motorbike_Controller.SpeedUnit.KPH;
         bike.frontWheelCollider = p.frontWheelCollider;
@@ -51,7 +48,12 @@ public static class OpponentBikeRig
         bike.engineTorque = t.engineTorque;
         bike.brakeTorque = t.brakeTorque;
         bike.maxLeanAngle = t.maxLeanAngle;
-        bike.chassis = LeanPivot(root, p);
+        bike.chassis = p.body.gameObject;
+        if (p.wheelModels.IsAlive())
+        {
+            var follow = p.wheelModels.AddComponent<LeanFollower>();
+            follow.leader = p.body;
+        }
         bike.brakelightGroup = p.brakeLights;
         bike.enableNitro = true;
         bike.enableSlipstream = true;
@@ -101,19 +103,6 @@ public static class OpponentBikeRig
         var probes = root.AddComponent<AISensors>();
         probes.Wheels = p.wheelModels;
         probes.BrakeLight = p.brakeLights;
-    }
-
-    /// <summary>
-    /// The part that leans: the body, the wheels and the rider together, turned about the line where the tyres
-    /// touch the road (the body alone would lean out of its upright wheels).
-    /// </summary>
-    static GameObject LeanPivot(GameObject root, BikeParts p)
-    {
-        var pivot = new GameObject("Chassis");
-        pivot.transform.SetParent(root.transform, false);
-        foreach (var part in new[] { p.body, p.wheelModels.IsAlive() ? p.wheelModels.transform : null, p.driver.IsAlive() ? p.driver.transform : null })
-            if (part.IsAlive()) part!.SetParent(pivot.transform, false);
-        return pivot;
     }
 
     /// <summary>A flame emitter at each exhaust tip, for the nitro to fire.</summary>

@@ -16,9 +16,20 @@ public partial class Sensor : MonoBehaviour
     [NonSerialized] bool _staysReported;
     [NonSerialized] int _step;
 
+    /// <summary>
+    /// An opponent's collider: tagged "Opponent" itself, or a part of a body whose object is (the bike templates
+    /// tag the bike's root, and the body's collider keeps the tag the pit lane looks for).
+    /// </summary>
+    public static bool IsOpponent(Collider other)
+    {
+        if (other.CompareTag(OpponentTag)) return true;
+        var body = other.attachedRigidbody;
+        return body != null && body.CompareTag(OpponentTag);
+    }
+
     public override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(OpponentTag)) return;
+        if (!IsOpponent(other)) return;
         int i = _inside.IndexOf(other);
         if (i < 0)
         {

@@ -45,8 +45,8 @@ public class OpponentTemplateTests : OpponentContentTestBase
             Assert.NotNull(bike.rearWheelCollider.GetComponent<Wheels>());
             Assert.NotNull(bike.rearWheelCollider.GetComponent<RoadDetectionScript>());
             Assert.True(bike.chassis.transform.IsChildOf(t.transform));
-            Assert.True(t.GetComponent<BikeParts>()!.wheelFront.IsChildOf(bike.chassis.transform)); // the wheels lean with the body
-            Assert.Equal("Opponent", t.GetComponent<BikeParts>()!.bodyCollider.tag);
+            Assert.Same(t.GetComponent<BikeParts>()!.body.gameObject, bike.chassis);
+            Assert.Same(bike.chassis.transform, t.GetComponent<BikeParts>()!.wheelModels.GetComponent<LeanFollower>()!.leader);
             Assert.Equal(BikeCatalogue.Get(i).tuning.engineTorque, bike.engineTorque);
         }
         Assert.NotNull(BikeTemplates.LoadPlayer(0)!.GetComponent<CP>());

@@ -106,6 +106,21 @@ public class SensorTests : OpponentTestBase
         Assert.Equal(0, s.numberOfObjects);
     }
 
+    [Theory]
+    [InlineData("Opponent", true)]
+    [InlineData("Player", false)]
+    public void APartOfAnOpponentsBodyCounts(string rootTag, bool counted)
+    {
+        var (s, _) = Setup();
+        var racer = new GameObject("Racer") { tag = rootTag };
+        racer.AddComponent<Rigidbody>().useGravity = false;
+        var part = new GameObject("BodyCollider") { tag = "BikeCollider" };
+        part.transform.SetParent(racer.transform, false);
+        var c = part.AddComponent<BoxCollider>();
+        s.OnTriggerEnter(c);
+        Assert.Equal(counted, s.soneThingFront);
+    }
+
     [Fact]
     public void TwoInsideKeepTheFlagUntilBothLeave()
     {
