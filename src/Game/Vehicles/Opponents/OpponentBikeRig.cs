@@ -10,6 +10,9 @@ public static class OpponentBikeRig
     /// <summary>Where the sensor box sits ahead of the front axle, and its size.</summary>
     public static readonly Vector3 SensorSize = new(1.4f, 1.2f, 4f);
     public const float SensorGap = 0.4f;
+    /// <summary>Shares of the catalogue's drive and brake torque bases that an opponent bike's rear tyre can carry.</summary>
+    public const float OpponentTorqueShare = 0.15f;
+    public const float OpponentBrakeShare = 0.25f;
 
     [System.Runtime.CompilerServices.ModuleInitializer]
     internal static void Install()
@@ -45,8 +48,11 @@ public static class OpponentBikeRig
         bike.frontWheelTransform = p.wheelFront;
         bike.rearWheelTransform = p.wheelBack;
         bike.centerOfMass = t.centerOfMass;
-        bike.engineTorque = t.engineTorque;
-        bike.brakeTorque = t.brakeTorque;
+        // The tyres share one grip budget between driving and cornering: a rear wheel driven or braked past its
+        // grip spins or locks and the bike swaps ends. These bases keep the rear tyre inside its grip (the
+        // braking push does the hard stopping) and still reach the speed cap in a few seconds.
+        bike.engineTorque = t.engineTorque * OpponentTorqueShare;
+        bike.brakeTorque = t.brakeTorque * OpponentBrakeShare;
         bike.maxLeanAngle = t.maxLeanAngle;
         bike.chassis = p.body.gameObject;
         if (p.wheelModels.IsAlive())

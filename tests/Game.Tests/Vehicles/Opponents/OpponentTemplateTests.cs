@@ -47,7 +47,7 @@ public class OpponentTemplateTests : OpponentContentTestBase
             Assert.True(bike.chassis.transform.IsChildOf(t.transform));
             Assert.Same(t.GetComponent<BikeParts>()!.body.gameObject, bike.chassis);
             Assert.Same(bike.chassis.transform, t.GetComponent<BikeParts>()!.wheelModels.GetComponent<LeanFollower>()!.leader);
-            Assert.Equal(BikeCatalogue.Get(i).tuning.engineTorque, bike.engineTorque);
+            Assert.Equal(BikeCatalogue.Get(i).tuning.engineTorque * OpponentBikeRig.OpponentTorqueShare, bike.engineTorque);
         }
         Assert.NotNull(BikeTemplates.LoadPlayer(0)!.GetComponent<CP>());
         Assert.Null(BikeTemplates.LoadPlayer(0)!.GetComponent<Motorbike_Controller>());
