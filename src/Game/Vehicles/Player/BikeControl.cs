@@ -324,13 +324,7 @@ public partial class BikeControl : MonoBehaviour
         UpdateBrakeLights();
         if (s.automaticGear) AutomaticGearbox();
 
-        if (speed < 1f) Backward = true;
-        if (currentGear == 0 && Backward)
-        {
-            if (speed < -10f * s.gears[0]) accel = -accel;
-        }
-        else Backward = false;
-        wantedRPM = 550f * accel + 0.9f * wantedRPM;
+        ReverseAndWantedRpm();
 
         // per-wheel pass: engine samples, brakes, boost, visuals, contact
         float sum = 0f;
@@ -352,35 +346,8 @@ public partial class BikeControl : MonoBehaviour
             if (crash) { c.enabled = false; if (w.wheelCollider.IsAlive()) w.wheelCollider.enabled = true; }
             else { c.enabled = true; if (w.wheelCollider.IsAlive()) w.wheelCollider.enabled = false; }
 
-            bool braked = accel < 0f || (brake && i == 1);
-            if (braked)
-            {
-                wantedRPM = 0f;
-                c.brakeTorque = s.brakePower;
-                w.rotation = w_rotate;
-            }
-            else if (!brake && accel >= 0f)
-            {
-                w_rotate = w.rotation;
-                c.brakeTorque = accel == 0f ? 800f : 0f;
-            }
-
-            if (shift && currentGear >= 2 && speed > 50f && shifmotor)
-            {
-                shifting = true;
-                if (powerShift == 0f) shifmotor = false;
-                powerShift = Mathf.MoveTowards(powerShift, 0f, 10f * dt);
-                curTorque = s.shiftPower;
-                BoostEffects(true, dt);
-            }
-            else
-            {
-                shifting = false;
-                if (powerShift > 20f) shifmotor = true;
-                powerShift = Mathf.MoveTowards(powerShift, 100f, 5f * dt);
-                curTorque = s.bikePower;
-                BoostEffects(false, dt);
-            }
+            BrakeWheel(i, w);
+            BoostEffects(BoostStep(dt), dt);
 
             bool hasHit = c.GetGroundHit(out var hit);
             bool touching = hasHit && !(i == 0 && Wheelie != 0f);
@@ -419,24 +386,80 @@ public partial class BikeControl : MonoBehaviour
         {
             var w = wheels[i];
             var c = w.collider;
-            if (w.drive)
-            {
-                if (Mathf.Abs(c.rpm) > Mathf.Abs(wantedRPM)) c.motorTorque = 0f;
-                else if (brake || accel == 0f || NeutralGear) c.motorTorque = 0f;
-                else if ((currentGear > 0 && speed < s.LimitForwardSpeed) || (currentGear == 0 && speed < s.LimitBackwardSpeed))
-                    c.motorTorque = torque + 0.9f * c.motorTorque;
-                else
-                {
-                    c.motorTorque = 0f;
-                    c.brakeTorque = 2000f;
-                }
-            }
+            if (w.drive) DriveWheel(c, torque);
             c.steerAngle = SteerAngle(steer, w.maxSteer, s.maxSteerAngle, speed, currentGear);
             s.maxSteerAngle = 1f;
         }
 
         EngineSound();
         LeanChassis();
+    }
+
+    /// <summary>Arms reverse when nearly stopped (pulling back in gear 0 then drives backwards) and eases the wanted engine speed.</summary>
+    internal void ReverseAndWantedRpm()
+    {
+        if (speed < 1f) Backward = true;
+        if (currentGear == 0 && Backward)
+        {
+            if (speed < -10f * bikeSetting.gears[0]) accel = -accel;
+        }
+        else Backward = false;
+        wantedRPM = 550f * accel + 0.9f * wantedRPM;
+    }
+
+    /// <summary>Hand brake, foot brake and the coasting drag torque of one wheel.</summary>
+    internal void BrakeWheel(int i, WheelComponent w)
+    {
+        var c = w.collider;
+        bool braked = accel < 0f || (brake && i == 1);
+        if (braked)
+        {
+            wantedRPM = 0f;
+            c.brakeTorque = bikeSetting.brakePower;
+            w.rotation = w_rotate;
+        }
+        else if (!brake && accel >= 0f)
+        {
+            w_rotate = w.rotation;
+            c.brakeTorque = accel == 0f ? 800f : 0f;
+        }
+    }
+
+    /// <summary>
+    /// The boost reserve for one wheel's pass (it runs twice a step): drains while boosting, refills otherwise,
+    /// and sets the torque factor. Returns whether the boost runs.
+    /// </summary>
+    internal bool BoostStep(float dt)
+    {
+        var s = bikeSetting;
+        if (shift && currentGear >= 2 && speed > 50f && shifmotor)
+        {
+            shifting = true;
+            if (powerShift == 0f) shifmotor = false;
+            powerShift = Mathf.MoveTowards(powerShift, 0f, 10f * dt);
+            curTorque = s.shiftPower;
+            return true;
+        }
+        shifting = false;
+        if (powerShift > 20f) shifmotor = true;
+        powerShift = Mathf.MoveTowards(powerShift, 100f, 5f * dt);
+        curTorque = s.bikePower;
+        return false;
+    }
+
+    /// <summary>Motor torque of the driven wheel: none over the wanted engine speed, and the limiter's brake at the speed limit.</summary>
+    internal void DriveWheel(WheelCollider c, float torque)
+    {
+        var s = bikeSetting;
+        if (Mathf.Abs(c.rpm) > Mathf.Abs(wantedRPM)) c.motorTorque = 0f;
+        else if (brake || accel == 0f || NeutralGear) c.motorTorque = 0f;
+        else if ((currentGear > 0 && speed < s.LimitForwardSpeed) || (currentGear == 0 && speed < s.LimitBackwardSpeed))
+            c.motorTorque = torque + 0.9f * c.motorTorque;
+        else
+        {
+            c.motorTorque = 0f;
+            c.brakeTorque = 2000f;
+        }
     }
 
     void ReadInputs()
