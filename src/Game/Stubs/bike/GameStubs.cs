@@ -44,11 +44,17 @@ public partial class Skidmark : MonoBehaviour
 
 public partial class BikeUpgradation : MonoBehaviour
 {
-    public static readonly int[,] BikeMinMaxSpeeds =
+    public static int[][] BikeMinMaxSpeeds =
     {
-        { 320, 399 }, { 330, 410 }, { 340, 421 }, { 350, 433 }, { 360, 444 },
-        { 370, 455 }, { 380, 465 }, { 390, 475 }, { 400, 485 }, { 410, 495 },
+        new[] { 320, 399 }, new[] { 330, 410 }, new[] { 340, 421 }, new[] { 350, 433 }, new[] { 360, 444 },
+        new[] { 370, 455 }, new[] { 380, 465 }, new[] { 390, 475 }, new[] { 400, 485 }, new[] { 410, 495 },
     };
+}
+
+public static partial class Keys
+{
+    public const string CarSelDB = "CarSelDB";
+    public const string CurrentUpgrade = "CurrentUpgrade";
 }
 
 public partial class Motorbike_Controller : MonoBehaviour

@@ -102,8 +102,8 @@ public partial class BikeControl
     internal static int DisplayTopSpeed(int bike, int upgrade)
     {
         var table = BikeUpgradation.BikeMinMaxSpeeds;
-        if (bike < 0 || bike >= table.GetLength(0)) return -1;
-        int lo = table[bike, 0], hi = table[bike, 1];
+        if (bike < 0 || bike >= table.Length || table[bike] == null || table[bike].Length < 2) return -1;
+        int lo = table[bike][0], hi = table[bike][1];
         return lo + upgrade * ((hi - lo) / 3);
     }
 

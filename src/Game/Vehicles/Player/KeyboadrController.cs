@@ -75,7 +75,7 @@ public partial class KeyboadrController : MonoBehaviour
             bike.accelBack = 0f;
         }
         // hand brake: Space, or the pad's hand-brake button
-        if (Input.GetButton("Jump") || (pad && Input.GetButton(PadNames.handbrakeButton))) bike.brake = true;
+        if (Input.GetKey(KeyCode.Space) || (pad && Input.GetButton(PadNames.handbrakeButton))) bike.brake = true;
         bike.steerAmount = dir;
 
         if (pad) PadButtons();

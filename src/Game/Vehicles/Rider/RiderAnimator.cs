@@ -189,11 +189,14 @@ public partial class RiderAnimator : MonoBehaviour
             headPitch = -15f;
         }
 
+        // a rig without chest or neck bones carries the whole bend in the bones it has
+        float spineShare = Has(Bone.Chest) ? 0.6f : 1f;
+        float neckShare = Has(Bone.Neck) ? 0.4f : 0f;
         Set(Bone.Hips, 0f, 0f, hipsRoll);
-        Set(Bone.Spine, spine * 0.6f, spineYaw * 0.5f, chestRoll);
-        Set(Bone.Chest, spine * 0.4f, spineYaw * 0.5f, chestRoll * 0.5f);
-        Set(Bone.Neck, headPitch * 0.4f, headYaw * 0.3f, -hipsRoll * 0.5f);
-        Set(Bone.Head, headPitch * 0.6f, headYaw * 0.7f, -hipsRoll * 0.5f);
+        Set(Bone.Spine, spine * spineShare, spineYaw * spineShare, chestRoll);
+        Set(Bone.Chest, spine * (1f - spineShare), spineYaw * (1f - spineShare), chestRoll * 0.5f);
+        Set(Bone.Neck, headPitch * neckShare, headYaw * neckShare, -hipsRoll * 0.5f);
+        Set(Bone.Head, headPitch * (1f - neckShare), headYaw * (1f - neckShare), -hipsRoll * 0.5f);
 
         // legs astride the bike; at a stand the left foot goes down to the ground
         float footDown = grounded && !reversing ? Mathf.Clamp01(1f - Mathf.Abs(speed) / 8f) : 0f;
@@ -232,6 +235,8 @@ public partial class RiderAnimator : MonoBehaviour
         Set(Bone.LeftHand, 0f, 0f, 0f);
         Set(Bone.RightHand, 0f, 0f, 0f);
     }
+
+    bool Has(Bone bone) => bones[(int)bone].IsAlive();
 
     void Set(Bone bone, float x, float y, float z)
     {
