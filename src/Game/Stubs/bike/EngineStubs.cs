@@ -15,25 +15,6 @@ public class Light : Behaviour
     public float range { get; set; } = 10f;
 }
 
-public class AudioClip : Object
-{
-}
-
-public class AudioSource : Behaviour
-{
-    public AudioClip? clip { get; set; }
-    public float volume { get; set; } = 1f;
-    public float pitch { get; set; } = 1f;
-    public bool loop { get; set; }
-    public bool playOnAwake { get; set; } = true;
-    public float spatialBlend { get; set; }
-    public bool mute { get; set; }
-    public bool isPlaying { get; private set; }
-    public void Play() => isPlaying = true;
-    public void Stop() => isPlaying = false;
-    public void PlayOneShot(AudioClip clip) { }
-}
-
 public class ParticleSystem : Component
 {
     bool _emit = true;
@@ -60,30 +41,6 @@ public class ParticleSystem : Component
         internal MainModule(ParticleSystem ps) { _ps = ps; }
         public Color startColor { get => _ps._startColor; set => _ps._startColor = value; }
     }
-}
-
-public enum KeyCode
-{
-    None, Backspace, Tab, Return, Escape, Space,
-    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
-    UpArrow, DownArrow, RightArrow, LeftArrow, PageUp, PageDown,
-    LeftShift, RightShift,
-    Joystick1Button0, Joystick1Button1, Joystick1Button2, Joystick1Button3, Joystick1Button4,
-    Joystick1Button5, Joystick1Button6, Joystick1Button7, Joystick1Button8, Joystick1Button9,
-    Joystick1Button10, Joystick1Button11, Joystick1Button12, Joystick1Button13, Joystick1Button14,
-    Joystick1Button15, Joystick1Button16, Joystick1Button17, Joystick1Button18, Joystick1Button19,
-}
-
-public static class Input
-{
-    public static bool GetKey(KeyCode key) => false;
-    public static bool GetKeyDown(KeyCode key) => false;
-    public static bool GetKeyUp(KeyCode key) => false;
-    public static float GetAxis(string axisName) => 0f;
-    public static bool GetButton(string buttonName) => false;
-    public static bool GetButtonDown(string buttonName) => false;
-    public static bool anyKeyDown => false;
-    public static Vector3 acceleration => Vector3.zero;
 }
 
 public class PointerEventData
