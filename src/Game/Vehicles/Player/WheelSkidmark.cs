@@ -2,8 +2,8 @@ namespace Orvane;
 
 /// <summary>
 /// Lays tyre marks for one wheel of the player's bike into the scene's skid-mark builder while it is enabled
-/// (the bike enables it while the wheel touches the ground). A mark strip runs while the tyre slides and ends
-/// when it grips again.
+/// (the bike enables it while the wheel touches the ground). A mark strip runs while the tyre slides sideways or
+/// is dragged locked along the road, and ends when it grips again; a wheel spinning up under power leaves none.
 /// </summary>
 public partial class WheelSkidmark : MonoBehaviour
 {
@@ -29,7 +29,7 @@ public partial class WheelSkidmark : MonoBehaviour
             _lastMark = -1;
             return;
         }
-        float slip = Mathf.Max(Mathf.Abs(hit.sidewaysSlip), Mathf.Abs(hit.forwardSlip));
+        float slip = Mathf.Max(Mathf.Abs(hit.sidewaysSlip), -hit.forwardSlip);
         if (slip < slipThreshold)
         {
             _lastMark = -1;

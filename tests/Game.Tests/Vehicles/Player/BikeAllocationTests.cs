@@ -9,6 +9,7 @@ public class BikeAllocationTests : BikeTestBase
     [Fact]
     public void Physics_step_frame_update_and_hud_allocate_nothing_once_running()
     {
+        MakeGround();
         var bike = MakeBike(b =>
         {
             b.activeControl = true;

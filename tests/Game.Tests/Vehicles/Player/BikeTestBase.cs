@@ -20,7 +20,7 @@ public abstract class BikeTestBase : IDisposable
         try
         {
             var root = new GameObject("Bike") { tag = "Player" };
-            root.AddComponent<Rigidbody>();
+            root.AddComponent<Rigidbody>().mass = 250f;
             var body = new GameObject("Body");
             body.transform.SetParent(root.transform, false);
             body.transform.localPosition = new Vector3(0, 0.5f, 0);
@@ -33,6 +33,16 @@ public abstract class BikeTestBase : IDisposable
             return bike;
         }
         finally { World.EndDeferred(); }
+    }
+
+    /// <summary>A flat static floor with its top at y = 0.</summary>
+    protected static GameObject MakeGround()
+    {
+        var ground = new GameObject("Ground") { tag = "Road" };
+        var box = ground.AddComponent<BoxCollider>();
+        box.size = new Vector3(400f, 1f, 4000f);
+        box.center = new Vector3(0f, -0.5f, 0f);
+        return ground;
     }
 
     static Transform Wheel(GameObject root, string axleName, string wheelName, float z, out Transform wheel)

@@ -124,7 +124,7 @@ public class ChaseCameraHudTests : BikeTestBase
     [Fact]
     public void Chase_view_eases_out_behind_and_above_the_bike()
     {
-        var bike = MakeBike();
+        var bike = MakeBike(b => b.GetComponent<Rigidbody>()!.isKinematic = true);
         bike.transform.position = new Vector3(10f, 0f, 20f);
         var c = new GameObject("Camera").AddComponent<cam>();
         Frames(300);
