@@ -148,100 +148,93 @@ public partial class RiderAnimator : MonoBehaviour
     }
 
     // ---- the riding pose -----------------------------------------------------------------------
+    // The rider is built sitting on the bike; the pose is a set of turns on top of that seat, each about the
+    // rider's own axes (x right, y up, z forward) at the bone's joint, parents before children.
 
     void Pose()
     {
+        for (int i = 0; i < BoneCount; i++)
+            if (bones[i].IsAlive()) bones[i].localRotation = _rest[i];
+
         float speed = GetFloat("speed");
         float right = Mathf.Clamp(GetFloat("right"), -1.5f, 1.5f);
         bool grounded = GetBool("grounded");
         bool reversing = speed < -1f;
+        bool win = GetBool("WinCeleb");
+        bool shootBack = currentState == "MotorbikeShootBack";
         float tuck = reversing ? 0f : Mathf.Clamp01(Mathf.Abs(speed) / fullTuckSpeed);
 
-        float spine = Mathf.Lerp(18f, 38f, tuck) + (grounded ? 0f : 10f);
-        if (reversing) spine = 4f;
-        float hipsRoll = -right * 10f;
-        float spineYaw = 0f, headYaw = right * 12f, headPitch = -spine * 0.8f, chestRoll = -right * 6f;
+        // forward bend of the back: sits up when slow, tucks in at speed and in the air
+        float bend = Mathf.Lerp(-8f, 12f, tuck) + (grounded ? 0f : 6f);
+        if (reversing) bend = -15f;
+        float hipsRoll = -right * 8f;
+        float twist = 0f, headYaw = right * 12f, headPitch = -bend * 0.7f, chestRoll = -right * 5f;
 
-        // look over the shoulder
         if (_lookBackTime >= 0f)
         {
             float w = Mathf.Sin(Mathf.PI * Mathf.Clamp01(_lookBackTime / lookBackLength));
-            spineYaw += 25f * w;
+            twist += 25f * w;
             headYaw += 95f * w;
-            headPitch *= 1f - 0.6f * w;
         }
-
-        bool shootBack = currentState == "MotorbikeShootBack";
-        bool win = GetBool("WinCeleb");
+        float startWeight = shootBack ? Mathf.Sin(Mathf.PI * Mathf.Clamp01(stateTime / shootBackLength)) : 0f;
         if (shootBack)
         {
             // the start pose: sits up and turns back to the grid, left hand raised
-            float w = Mathf.Sin(Mathf.PI * Mathf.Clamp01(stateTime / shootBackLength));
-            spine = Mathf.Lerp(spine, 0f, w);
-            spineYaw = -30f * w;
-            headYaw = -80f * w;
+            bend = Mathf.Lerp(bend, -20f, startWeight);
+            twist = -30f * startWeight;
+            headYaw = -80f * startWeight;
             headPitch = 0f;
         }
         if (win)
         {
-            spine = -5f;
-            spineYaw = 0f;
+            bend = -20f;
+            twist = 0f;
             headPitch = -15f;
         }
 
-        // a rig without chest or neck bones carries the whole bend in the bones it has
         float spineShare = Has(Bone.Chest) ? 0.6f : 1f;
         float neckShare = Has(Bone.Neck) ? 0.4f : 0f;
-        Set(Bone.Hips, 0f, 0f, hipsRoll);
-        Set(Bone.Spine, spine * spineShare, spineYaw * spineShare, chestRoll);
-        Set(Bone.Chest, spine * (1f - spineShare), spineYaw * (1f - spineShare), chestRoll * 0.5f);
-        Set(Bone.Neck, headPitch * neckShare, headYaw * neckShare, -hipsRoll * 0.5f);
-        Set(Bone.Head, headPitch * (1f - neckShare), headYaw * (1f - neckShare), -hipsRoll * 0.5f);
+        Turn(Bone.Hips, 0f, 0f, hipsRoll);
+        Turn(Bone.Spine, bend * spineShare, twist * spineShare, chestRoll);
+        Turn(Bone.Chest, bend * (1f - spineShare), twist * (1f - spineShare), chestRoll * 0.5f);
+        Turn(Bone.Neck, headPitch * neckShare, headYaw * neckShare, -hipsRoll * 0.5f);
+        Turn(Bone.Head, headPitch * (1f - neckShare), headYaw * (1f - neckShare), -hipsRoll * 0.5f);
 
-        // legs astride the bike; at a stand the left foot goes down to the ground
+        // at a stand the left foot goes down to the ground; reversing, both paddle along
         float footDown = grounded && !reversing ? Mathf.Clamp01(1f - Mathf.Abs(speed) / 8f) : 0f;
         if (reversing) footDown = 1f;
-        Set(Bone.LeftUpperLeg, Mathf.Lerp(-75f, -20f, footDown), 0f, Mathf.Lerp(-12f, -18f, footDown));
-        Set(Bone.LeftLowerLeg, Mathf.Lerp(105f, 20f, footDown), 0f, 0f);
-        Set(Bone.LeftFoot, -15f, 0f, 0f);
-        Set(Bone.RightUpperLeg, reversing ? -20f : -75f, 0f, reversing ? 18f : 12f);
-        Set(Bone.RightLowerLeg, reversing ? 20f : 105f, 0f, 0f);
-        Set(Bone.RightFoot, -15f, 0f, 0f);
+        Turn(Bone.LeftUpperLeg, 50f * footDown, 0f, -10f * footDown);
+        Turn(Bone.LeftLowerLeg, -55f * footDown, 0f, 0f);
+        float rightDown = reversing ? 1f : 0f;
+        Turn(Bone.RightUpperLeg, 50f * rightDown, 0f, 10f * rightDown);
+        Turn(Bone.RightLowerLeg, -55f * rightDown, 0f, 0f);
 
         if (win)
         {
             // both fists up, pumping
             float pump = 15f * Mathf.Sin(_winTime * 9f);
-            Set(Bone.LeftUpperArm, -165f + pump, 0f, -15f);
-            Set(Bone.LeftLowerArm, -25f - pump, 0f, 0f);
-            Set(Bone.RightUpperArm, -165f - pump, 0f, 15f);
-            Set(Bone.RightLowerArm, -25f + pump, 0f, 0f);
+            Turn(Bone.LeftUpperArm, -120f + pump, 0f, -20f);
+            Turn(Bone.LeftLowerArm, -20f - pump, 0f, 0f);
+            Turn(Bone.RightUpperArm, -120f - pump, 0f, 20f);
+            Turn(Bone.RightLowerArm, -20f + pump, 0f, 0f);
         }
         else if (shootBack)
         {
-            float w = Mathf.Sin(Mathf.PI * Mathf.Clamp01(stateTime / shootBackLength));
-            Set(Bone.LeftUpperArm, Mathf.Lerp(-60f, -150f, w), 0f, -25f * w);
-            Set(Bone.LeftLowerArm, -40f * w, 0f, 0f);
-            Set(Bone.RightUpperArm, -60f, 0f, 10f);
-            Set(Bone.RightLowerArm, -30f, 0f, 0f);
+            Turn(Bone.LeftUpperArm, -110f * startWeight, 0f, -25f * startWeight);
+            Turn(Bone.LeftLowerArm, -30f * startWeight, 0f, 0f);
         }
-        else
-        {
-            Set(Bone.LeftUpperArm, -60f, 0f, -10f);
-            Set(Bone.LeftLowerArm, -30f, 0f, 0f);
-            Set(Bone.RightUpperArm, -60f, 0f, 10f);
-            Set(Bone.RightLowerArm, -30f, 0f, 0f);
-        }
-        Set(Bone.LeftHand, 0f, 0f, 0f);
-        Set(Bone.RightHand, 0f, 0f, 0f);
     }
 
     bool Has(Bone bone) => bones[(int)bone].IsAlive();
 
-    void Set(Bone bone, float x, float y, float z)
+    /// <summary>Turns a bone at its joint by angles about the rider's own axes.</summary>
+    void Turn(Bone bone, float x, float y, float z)
     {
+        if (x == 0f && y == 0f && z == 0f) return;
         var b = bones[(int)bone];
-        if (b.IsAlive()) b.localRotation = _rest[(int)bone] * Quaternion.Euler(x, y, z);
+        if (!b.IsAlive()) return;
+        var frame = transform.rotation;
+        b.rotation = frame * Quaternion.Euler(x, y, z) * Quaternion.Inverse(frame) * b.rotation;
     }
 
     // ---- the solver ----------------------------------------------------------------------------

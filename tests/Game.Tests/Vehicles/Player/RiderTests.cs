@@ -6,7 +6,7 @@ namespace Game.Tests.Vehicles.Player;
 
 public class RiderTests : BikeTestBase
 {
-    /// <summary>A standing rider 1.8 m tall, bones named as the rider templates name them.</summary>
+    /// <summary>A rider built sitting on the bike, as the bike templates build him; bones named as they name them.</summary>
     static GameObject MakeRider(Transform parent)
     {
         var root = new GameObject("Rider");
@@ -18,19 +18,19 @@ public class RiderTests : BikeTestBase
             go.transform.localPosition = local;
             return go.transform;
         }
-        var hips = Bone("Hips", root.transform, new Vector3(0, 0.95f, 0));
-        var spine = Bone("Spine", hips, new Vector3(0, 0.15f, 0));
-        var chest = Bone("Chest", spine, new Vector3(0, 0.2f, 0));
-        var neck = Bone("Neck", chest, new Vector3(0, 0.2f, 0));
+        var hips = Bone("Hips", root.transform, new Vector3(0, 0.35f, -0.35f));
+        var spine = Bone("Spine", hips, new Vector3(0, 0.12f, 0.03f));
+        var chest = Bone("Chest", spine, new Vector3(0, 0.2f, 0.06f));
+        var neck = Bone("Neck", chest, new Vector3(0, 0.2f, 0.05f));
         Bone("Head", neck, new Vector3(0, 0.1f, 0));
         foreach (var (side, x) in new[] { ("Left", -1f), ("Right", 1f) })
         {
             var upperArm = Bone(side + "UpperArm", chest, new Vector3(0.2f * x, 0.15f, 0));
-            var lowerArm = Bone(side + "LowerArm", upperArm, new Vector3(0, -0.3f, 0));
-            Bone(side + "Hand", lowerArm, new Vector3(0, -0.28f, 0));
+            var lowerArm = Bone(side + "LowerArm", upperArm, new Vector3(0, -0.15f, 0.26f));
+            Bone(side + "Hand", lowerArm, new Vector3(0, -0.1f, 0.26f));
             var upperLeg = Bone(side + "UpperLeg", hips, new Vector3(0.1f * x, -0.05f, 0));
-            var lowerLeg = Bone(side + "LowerLeg", upperLeg, new Vector3(0, -0.42f, 0));
-            Bone(side + "Foot", lowerLeg, new Vector3(0, -0.42f, 0));
+            var lowerLeg = Bone(side + "LowerLeg", upperLeg, new Vector3(0, -0.1f, 0.41f));
+            Bone(side + "Foot", lowerLeg, new Vector3(0, -0.4f, -0.13f));
         }
         return root;
     }
@@ -58,12 +58,11 @@ public class RiderTests : BikeTestBase
                 go.transform.localPosition = p;
                 return go.transform;
             }
-            rig.leftGrip = Point("GripL", new Vector3(-0.3f, 0.75f, 0.1f));
-            rig.rightGrip = Point("GripR", new Vector3(0.3f, 0.75f, 0.1f));
-            rig.leftPeg = Point("PegL", new Vector3(-0.2f, -0.1f, -0.1f));
-            rig.rightPeg = Point("PegR", new Vector3(0.2f, -0.1f, -0.1f));
+            rig.leftGrip = Point("GripL", new Vector3(-0.2f, 0.8f, 0.2f));
+            rig.rightGrip = Point("GripR", new Vector3(0.2f, 0.8f, 0.2f));
+            rig.leftPeg = Point("PegL", new Vector3(-0.15f, -0.2f, -0.05f));
+            rig.rightPeg = Point("PegR", new Vector3(0.15f, -0.2f, -0.05f));
             var riderGo = MakeRider(body);
-            riderGo.transform.localPosition = new Vector3(0, -0.35f, -0.35f);
             rig.animator = riderGo.AddComponent<RiderAnimator>();
             rig.rider = riderGo.AddComponent<BikeAnimation>();
             rig.rider.myBike = rig.bike.transform;
@@ -105,16 +104,16 @@ public class RiderTests : BikeTestBase
         Frames(3);
         float upper = (BonePos(r, RiderAnimator.Bone.RightLowerArm) - BonePos(r, RiderAnimator.Bone.RightUpperArm)).magnitude;
         float lower = (BonePos(r, RiderAnimator.Bone.RightHand) - BonePos(r, RiderAnimator.Bone.RightLowerArm)).magnitude;
-        Assert.Equal(0.30f, upper, 3);
-        Assert.Equal(0.28f, lower, 3);
+        Assert.Equal(Mathf.Sqrt(0.15f * 0.15f + 0.26f * 0.26f), upper, 3);
+        Assert.Equal(Mathf.Sqrt(0.1f * 0.1f + 0.26f * 0.26f), lower, 3);
     }
 
     [Fact]
     public void Below_thirty_the_left_foot_leaves_its_peg_and_reversing_frees_the_right_side()
     {
         var r = MakeRig();
-        Frames(3); // standing: left foot down
-        Assert.True((BonePos(r, RiderAnimator.Bone.LeftFoot) - r.leftPeg.position).magnitude > 0.05f);
+        Frames(3); // standing: left foot down toward the ground
+        Assert.True(BonePos(r, RiderAnimator.Bone.LeftFoot).y < r.leftPeg.position.y - 0.1f);
         Assert.True((BonePos(r, RiderAnimator.Bone.RightFoot) - r.rightPeg.position).magnitude < 0.02f);
 
         r.bike.currentGear = 0;
