@@ -24,16 +24,17 @@ public static class BikeHud
     }
 
     /// <summary>
-    /// Builds the controls canvas and the speedometer; the driving buttons call <paramref name="camera"/>'s input
-    /// operations and quieten <paramref name="keyboard"/> while pressed.
+    /// Builds the controls and the speedometer into <paramref name="canvas"/>'s "SafeArea" (a new "RCCCanvas" when
+    /// none is given); the driving buttons call <paramref name="camera"/>'s input operations and quieten
+    /// <paramref name="keyboard"/> while pressed.
     /// </summary>
-    public static Parts Build(cam camera, KeyboadrController? keyboard, int sortingOrder = 5)
+    public static Parts Build(cam camera, KeyboadrController? keyboard, Canvas? canvas = null)
     {
         var parts = new Parts();
-        var canvas = UIBuild.Canvas(CanvasName, sortingOrder);
+        canvas ??= UIBuild.Canvas(CanvasName, 1);
         parts.canvas = canvas;
-        var safe = UIBuild.Stretch(UIBuild.Rect(canvas.transform, "SafeArea"));
-        parts.controls = canvas.gameObject.AddComponent<MobileControlManager>();
+        var safe = canvas.transform.Find("SafeArea") as RectTransform ?? UIBuild.Stretch(UIBuild.Rect(canvas.transform, "SafeArea"));
+        parts.controls = canvas.GetComponent<MobileControlManager>() ?? canvas.gameObject.AddComponent<MobileControlManager>();
 
         // touch: steering on the left, pedals on the right
         var touch = UIBuild.Stretch(UIBuild.Rect(safe, "TouchPanel")).gameObject;
