@@ -42,6 +42,7 @@ public partial class RiderAnimator : MonoBehaviour
     [NonSerialized] float _lookAtWeight;
 
     [NonSerialized] Quaternion[] _rest = new Quaternion[BoneCount];
+    [NonSerialized] Vector3[] _restPosition = new Vector3[BoneCount];
     [NonSerialized] bool _rigged;
     [NonSerialized] float _lookBackTime = -1f;
     [NonSerialized] float _winTime;
@@ -153,8 +154,9 @@ public partial class RiderAnimator : MonoBehaviour
 
     void Pose()
     {
+        // back to the seat (a fall may have thrown the limbs about)
         for (int i = 0; i < BoneCount; i++)
-            if (bones[i].IsAlive()) bones[i].localRotation = _rest[i];
+            if (bones[i].IsAlive()) bones[i].SetLocalPositionAndRotation(_restPosition[i], _rest[i]);
 
         float speed = GetFloat("speed");
         float right = Mathf.Clamp(GetFloat("right"), -1.5f, 1.5f);
@@ -310,6 +312,7 @@ public partial class RiderAnimator : MonoBehaviour
         {
             if (!bones[i].IsAlive()) bones[i] = transform.FindDeep(((Bone)i).ToString())!;
             _rest[i] = bones[i].IsAlive() ? bones[i].localRotation : Quaternion.identity;
+            _restPosition[i] = bones[i].IsAlive() ? bones[i].localPosition : Vector3.zero;
         }
     }
 }
