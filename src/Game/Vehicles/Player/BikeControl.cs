@@ -452,7 +452,8 @@ public partial class BikeControl : MonoBehaviour
     {
         var s = bikeSetting;
         if (Mathf.Abs(c.rpm) > Mathf.Abs(wantedRPM)) c.motorTorque = 0f;
-        else if (brake || accel == 0f || NeutralGear) c.motorTorque = 0f;
+        // a wheel held by the foot brake gets no drive (a locked wheel reads exactly 0 rpm)
+        else if (brake || accel <= 0f || NeutralGear) c.motorTorque = 0f;
         else if ((currentGear > 0 && speed < s.LimitForwardSpeed) || (currentGear == 0 && speed < s.LimitBackwardSpeed))
             c.motorTorque = torque + 0.9f * c.motorTorque;
         else
@@ -505,6 +506,8 @@ public partial class BikeControl : MonoBehaviour
             if (speed < 5f) ShiftUp();
             return;
         }
+        // pulling back in reverse: the rider is reversing, however fast the wheel spins
+        if (currentGear == 0 && accel < 0f) return;
         if (currentGear == 1 && accel < 0f)
         {
             if (speed < 1f) ShiftDown();

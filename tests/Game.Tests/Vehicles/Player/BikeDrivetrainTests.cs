@@ -79,6 +79,7 @@ public class BikeDrivetrainTests : BikeTestBase
         { 1, 1f, 30f, 2100f, true, 1 },     // not while the hand brake is held
         { 3, 1f, 150f, 1400f, false, 2 },   // under the down-shift point
         { 1, 0f, 30f, 100f, false, 1 },     // first gear never shifts down by engine speed
+        { 0, -1f, 40f, 5200f, false, 0 },   // reversing with a spinning wheel stays in reverse
     };
 
     [Theory, MemberData(nameof(GearboxCases))]
@@ -167,6 +168,7 @@ public class BikeDrivetrainTests : BikeTestBase
     [InlineData(0, 60f, 1f, false, 0f, 2000f)]
     [InlineData(2, 100f, 0f, false, 0f, 0f)]        // released throttle
     [InlineData(2, 100f, 1f, true, 0f, 0f)]         // hand brake
+    [InlineData(1, 3f, -1f, false, 0f, 0f)]         // a braked wheel gets no drive, so the bike cannot creep forward
     public void Drive_torque_and_limiter(int gear, float speed, float throttle, bool handBrake, float torque, float brakeTorque)
     {
         var b = Running();
