@@ -123,19 +123,17 @@ public static class BikeHud
             mark.rectTransform.localRotation = Quaternion.Euler(0, 0, angle);
         }
 
+        // the needle sweeps the outer ring, leaving the middle to the readouts
         var needle = UIBuild.Image(dial.transform, "Needle", new Color(1f, 0.35f, 0.1f, 1f));
         needle.raycastTarget = false;
-        UIBuild.Place(needle.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(8, 118), Vector2.zero, new Vector2(0.5f, 0.1f));
-        var hub = UIBuild.Image(dial.transform, "Hub", new Color(0.15f, 0.15f, 0.17f, 1f), UIBuild.Disc(64));
-        hub.raycastTarget = false;
-        UIBuild.Place(hub.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(30, 30));
+        UIBuild.Place(needle.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(8, 66), Vector2.zero, new Vector2(0.5f, -60f / 66f));
 
         var speed = UIBuild.Label(dial.transform, "Speed", "0", 68, Color.white);
-        UIBuild.Place(speed.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(220, 80), new Vector2(0, -62));
+        UIBuild.Place(speed.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(200, 80), new Vector2(0, -8));
         var unit = UIBuild.Label(dial.transform, "Unit", "KM/H", 24, new Color(1, 1, 1, 0.7f));
-        UIBuild.Place(unit.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(160, 30), new Vector2(0, -110));
+        UIBuild.Place(unit.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(160, 30), new Vector2(0, -52));
         var gear = UIBuild.Label(dial.transform, "Gear", "N", 46, Color.white);
-        UIBuild.Place(gear.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(80, 60), new Vector2(0, 62));
+        UIBuild.Place(gear.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(80, 60), new Vector2(0, 52));
 
         var barBack = UIBuild.Image(dial.transform, "Boost", new Color(0, 0, 0, 0.6f), UIBuild.RoundedBox(8));
         barBack.raycastTarget = false;
