@@ -1,4 +1,3 @@
-#if BIKE_TEMPLATES // switched on when the bike templates and track scenes are merged
 namespace Orvane;
 
 /// <summary>Lights the brake-lamp lenses with the brake light: their emission follows the light's intensity.</summary>
@@ -30,4 +29,3 @@ public partial class BrakeLightGlow : MonoBehaviour
             if (m != null) m.emission = c;
     }
 }
-#endif

@@ -1,4 +1,3 @@
-#if BIKE_TEMPLATES // switched on when the bike templates and track scenes are merged
 namespace Orvane;
 
 /// <summary>Shows the exhaust's flame model while its boost flame particles burn.</summary>
@@ -22,4 +21,3 @@ public partial class ExhaustFlame : MonoBehaviour
             if (r.IsAlive() && r != particles) r.enabled = show;
     }
 }
-#endif
