@@ -1,4 +1,3 @@
-#if BIKE_TEMPLATES // switched on when the bike templates and track scenes are merged
 using Orvane;
 
 /// <summary>
@@ -42,4 +41,3 @@ public static class RaceCameraRig
         }
     }
 }
-#endif

@@ -42,21 +42,6 @@ public partial class Skidmark : MonoBehaviour
     public int AddSkidMark(Vector3 pos, Vector3 normal, float intensity, int lastIndex) => -1;
 }
 
-public partial class BikeUpgradation : MonoBehaviour
-{
-    public static int[][] BikeMinMaxSpeeds =
-    {
-        new[] { 320, 399 }, new[] { 330, 410 }, new[] { 340, 421 }, new[] { 350, 433 }, new[] { 360, 444 },
-        new[] { 370, 455 }, new[] { 380, 465 }, new[] { 390, 475 }, new[] { 400, 485 }, new[] { 410, 495 },
-    };
-}
-
-public static partial class Keys
-{
-    public const string CarSelDB = "CarSelDB";
-    public const string CurrentUpgrade = "CurrentUpgrade";
-}
-
 public partial class Motorbike_Controller : MonoBehaviour
 {
     public float motorInput, brakeInput, steerInput;

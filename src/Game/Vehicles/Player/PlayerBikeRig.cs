@@ -1,4 +1,3 @@
-#if BIKE_TEMPLATES // switched on when the bike templates and track scenes are merged
 using Orvane;
 
 /// <summary>
@@ -280,4 +279,3 @@ public static class PlayerBikeRig
         foreach (var t in new[] { p.shinLeft, p.shinRight }) Part(t, 0.06f, 4f);
     }
 }
-#endif

@@ -1,4 +1,3 @@
-#if BIKE_TEMPLATES // switched on when the bike templates and track scenes are merged
 using Orvane;
 
 /// <summary>
@@ -27,4 +26,3 @@ public partial class RideStarter : MonoBehaviour
         }
     }
 }
-#endif

@@ -1,4 +1,3 @@
-#if BIKE_TEMPLATES // switched on when the bike templates and track scenes are merged
 using System;
 using System.Linq;
 using Harrowline.Engine;
@@ -109,4 +108,3 @@ public class BikeRideTests : IDisposable
         Assert.Same(MobileControlManager.instance, ctx.controlsCanvas.GetComponent<MobileControlManager>());
     }
 }
-#endif
