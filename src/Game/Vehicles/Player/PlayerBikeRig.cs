@@ -49,7 +49,7 @@ public static class PlayerBikeRig
         s.maxSteerAngle = t.maxSteerAngle;
         s.maxWheelie = t.maxWheelie;
         s.LimitBackwardSpeed = t.LimitBackwardSpeed;
-        s.shiftCentre = t.centerOfMass;
+        s.shiftCentre = t.shiftCentre;
         if (t.gears.Length >= 2) s.gears = (float[])t.gears.Clone();
         s.hitGround = Surfaces();
 
