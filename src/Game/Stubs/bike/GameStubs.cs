@@ -37,31 +37,6 @@ public partial class WheelChanger : MonoBehaviour
 {
 }
 
-public partial class Skidmark : MonoBehaviour
-{
-    public int AddSkidMark(Vector3 pos, Vector3 normal, float intensity, int lastIndex) => -1;
-}
-
-public partial class Motorbike_Controller : MonoBehaviour
-{
-    public float motorInput, brakeInput, steerInput;
-    public bool usingNitro;
-    public bool crash;
-    public int currentGear;
-    public List<WheelCollider> wheelcolliderList = new();
-}
-
-public partial class Car_Controller : MonoBehaviour
-{
-    public float motorInput, brakeInput, steerInput, handbrakeInput;
-    public bool usingNitro;
-}
-
-public partial class OpponentControl : MonoBehaviour
-{
-    public float newSteer;
-}
-
 public partial class PlayerCamera : MonoBehaviour
 {
     public void SwitchCameras() { }
@@ -74,7 +49,6 @@ namespace Orvane
         public static RaceManager instance;
         public static bool playerWon;
         public bool raceCompleted;
-        public void RespawnRacer(Transform racer, Transform node, float ignoreCollisionTime) { }
         public void PauseRace() { }
     }
 

@@ -1,9 +1,8 @@
-// Least stand-ins for race and player classes that are built elsewhere; removed when the real ones land.
+// Least stand-ins for race classes that are built elsewhere; removed when the real ones land.
 namespace Orvane
 {
     public partial class RaceManager : MonoBehaviour
     {
-        public static RaceManager instance;
         public bool raceStarted;
 
         public override void Awake() => instance = this;
@@ -20,44 +19,16 @@ namespace Orvane
             rb.MoveRotation(node.rotation);
         }
     }
-
-    public partial class BikeControl : MonoBehaviour
-    {
-        public BikeSetting bikeSetting = new();
-
-        public partial class BikeSetting
-        {
-            public float LimitForwardSpeed = 220f;
-        }
-    }
 }
 
 public partial class Statistics : MonoBehaviour
 {
     public int rank;
     public int lap;
-    public Transform lastPassedNode;
     public Transform target;
     public int currentNodeNumber;
     public bool finishedRace;
     public bool knockedOut;
-}
-
-public partial class WheelChangeManager : MonoBehaviour
-{
-    public static bool startWheelChange;
-}
-
-public partial class ReplayManager : MonoBehaviour
-{
-    public enum ReplayState { Recording, Playing, NONE }
-    public static ReplayManager instance;
-    public ReplayState replayState = ReplayState.NONE;
-}
-
-public partial class GhostVehicle : MonoBehaviour
-{
-    public bool play;
 }
 
 public partial class DriftPointController : MonoBehaviour
