@@ -82,7 +82,8 @@ public static class OpponentBikeRig
         }
         p.rearWheelCollider.gameObject.AddComponent<RoadDetectionScript>();
 
-        root.AddComponent<OpponentControl>();
+        // stuck against something, a rider backs off before it is put back on the route
+        root.AddComponent<OpponentControl>().somethingFront = true;
         root.AddComponent<AiSpeedManager>();
 
         var sensor = new GameObject("Sensor");

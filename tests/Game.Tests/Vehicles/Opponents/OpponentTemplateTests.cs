@@ -37,7 +37,7 @@ public class OpponentTemplateTests : OpponentContentTestBase
             var bike = t.GetComponent<Motorbike_Controller>()!;
             Assert.NotNull(bike);
             Assert.Equal(Motorbike_Controller.SpeedUnit.KPH, bike._speedUnit);
-            Assert.NotNull(t.GetComponent<OpponentControl>());
+            Assert.True(t.GetComponent<OpponentControl>()!.somethingFront);
             Assert.NotNull(t.GetComponent<AiSpeedManager>());
             Assert.NotNull(t.GetComponentInChildren<Sensor>(true));
             Assert.True(t.GetComponentInChildren<Sensor>(true)!.GetComponent<BoxCollider>()!.isTrigger);
