@@ -138,9 +138,13 @@ internal static class PhysicsContacts
 
     internal static void AfterStep()
     {
+        PhysicsStats.Begin();
         FindTriggerOverlaps();
+        PhysicsStats.End(PhysicsStats.Phase.Triggers);
         FindCollisions();
+        PhysicsStats.End(PhysicsStats.Phase.Collisions);
         Dispatch();
+        PhysicsStats.End(PhysicsStats.Phase.Dispatch);
     }
 
     // ---- triggers ------------------------------------------------------------------------------

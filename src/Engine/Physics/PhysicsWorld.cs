@@ -9,15 +9,6 @@ using Jitter2.LinearMath;
 
 namespace Harrowline.Engine;
 
-/// <summary>What the physics steps cost, counted while <see cref="enabled"/> (benchmarks). Contact callbacks included.</summary>
-internal static class PhysicsStats
-{
-    internal static bool enabled;
-    internal static long steps, ticks, bytes, allocatingSteps, maxBytes;
-    internal static void Clear() { steps = ticks = bytes = allocatingSteps = maxBytes = 0; }
-    internal static int Shapes => PhysicsWorld.shapeOwners.Count;
-}
-
 /// <summary>
 /// The 3D simulation: one Jitter world, the bodies and colliders registered with it, and the physics step
 /// (sync from the scene, wheels, forces, Jitter's step, transforms back, triggers and contacts).
@@ -411,15 +402,25 @@ internal static class PhysicsWorld
         {
             stepIndex++;
             var w = world;
+            PhysicsStats.Begin();
             SyncFromScene(dt);
             for (int i = 0; i < links.Count; i++) PhysicsWheels.StepBody(links[i], dt);
+            PhysicsStats.End(PhysicsStats.Phase.Wheels);
             for (int i = 0; i < links.Count; i++) PrepareBody(links[i], dt);
+            PhysicsStats.End(PhysicsStats.Phase.Prepare);
 
             w.Step(dt, false);
+            if (PhysicsStats.Timing)
+            {
+                var jt = w.DebugTimings;
+                for (int i = 0; i < jt.Length && i < PhysicsStats.jitterMs.Length; i++) PhysicsStats.jitterMs[i] += jt[i];
+            }
+            PhysicsStats.End(PhysicsStats.Phase.Jitter);
 
             for (int i = 0; i < links.Count; i++) FinishBody(links[i]);
             for (int i = 0; i < links.Count; i++) links[i].WritePoseToTransform();
             RefreshHashes();
+            PhysicsStats.End(PhysicsStats.Phase.WriteBack);
         }
         finally { s_inStep = false; }
         PhysicsContacts.AfterStep();
@@ -466,6 +467,8 @@ internal static class PhysicsWorld
             link.ApplyDamping(dt);
         }
 
+        PhysicsStats.End(PhysicsStats.Phase.SyncBodies);
+
         // colliders: destroyed ones leave, orphans find a body, moved or changed ones are rebuilt
         for (int i = colliders.Count - 1; i >= 0; i--)
         {
@@ -494,6 +497,8 @@ internal static class PhysicsWorld
             else UpdateRelativePose(c);
         }
 
+        PhysicsStats.End(PhysicsStats.Phase.SyncColliders);
+
         for (int i = 0; i < wheels.Count; i++)
         {
             var wc = wheels[i];
@@ -512,6 +517,7 @@ internal static class PhysicsWorld
             s_filtersChanged = false;
             DropFilteredContacts();
         }
+        PhysicsStats.End(PhysicsStats.Phase.SyncWheels);
     }
 
     static void SortLinks()
