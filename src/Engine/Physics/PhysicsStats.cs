@@ -16,14 +16,16 @@ internal static class PhysicsStats
     internal enum Phase { SyncBodies, SyncColliders, SyncWheels, Wheels, Prepare, Jitter, WriteBack, Triggers, Collisions, Dispatch, Count }
 
     internal static readonly long[] phaseTicks = new long[(int)Phase.Count];
+    internal static readonly long[] phaseBytes = new long[(int)Phase.Count];
     /// <summary>Jitter's own stage timings (ms), summed over the steps.</summary>
     internal static readonly double[] jitterMs = new double[16];
-    static long s_mark;
+    static long s_mark, s_markBytes;
 
     internal static void Clear()
     {
         steps = ticks = bytes = allocatingSteps = maxBytes = 0;
         System.Array.Clear(phaseTicks);
+        System.Array.Clear(phaseBytes);
         System.Array.Clear(jitterMs);
     }
 
@@ -31,7 +33,12 @@ internal static class PhysicsStats
 
     internal static bool Timing => enabled && phases;
 
-    internal static void Begin() { if (Timing) s_mark = Stopwatch.GetTimestamp(); }
+    internal static void Begin()
+    {
+        if (!Timing) return;
+        s_mark = Stopwatch.GetTimestamp();
+        s_markBytes = System.GC.GetAllocatedBytesForCurrentThread();
+    }
 
     internal static void End(Phase p)
     {
@@ -39,6 +46,9 @@ internal static class PhysicsStats
         long now = Stopwatch.GetTimestamp();
         phaseTicks[(int)p] += now - s_mark;
         s_mark = now;
+        long b = System.GC.GetAllocatedBytesForCurrentThread();
+        phaseBytes[(int)p] += b - s_markBytes;
+        s_markBytes = b;
     }
 
     /// <summary>The state of Jitter's bookkeeping: proxies, potential pairs, bodies, contacts.</summary>

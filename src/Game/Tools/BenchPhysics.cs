@@ -133,6 +133,10 @@ internal static class PhysicsBench
         for (int i = 0; i < (int)PhysicsStats.Phase.Count; i++)
             sb.Append(string.Format(inv, " {0} {1:0.0000}", (PhysicsStats.Phase)i, PhysicsStats.PhaseMs((PhysicsStats.Phase)i)));
         Console.WriteLine(sb.ToString());
+        sb.Clear().Append("  bytes allocated per step:");
+        for (int i = 0; i < (int)PhysicsStats.Phase.Count; i++)
+            if (PhysicsStats.phaseBytes[i] > 0) sb.Append(string.Format(inv, " {0} {1:0.0}", (PhysicsStats.Phase)i, (double)PhysicsStats.phaseBytes[i] / Math.Max(PhysicsStats.steps, 1)));
+        Console.WriteLine(sb.ToString());
         sb.Clear().Append("  inside Jitter (ms per step):");
         string[] names = { "PreStep", "NarrowPhase", "AddArbiter", "ReorderContacts", "CheckDeactivation", "Solve", "RemoveArbiter", "UpdateContacts", "UpdateBodies", "BroadPhase", "PostStep" };
         for (int i = 0; i < names.Length; i++)
