@@ -7,9 +7,10 @@ using System.Globalization;
 /// second and what a step allocates once running. --crash sends one rider into the field at speed (contacts, tumbling);
 /// --verbose prints every body's state at the end; --phases times every stage of the step.
 /// <para>
-/// harrowline bench physics --track N [--bodies K] [--seconds S] [--templates] [--phases]: the real track scene N
-/// (career track number, 0 for the multiplayer track): first the idle cost of the scene with no bodies, then K bodies
-/// (default 8) driving laps along the route nodes. --templates rides the opponent bike templates instead of the
+/// harrowline bench physics --track N [--bodies K] [--seconds S] [--warmup STEPS] [--templates] [--phases]: the real
+/// track scene N (career track number, 0 for the multiplayer track): first the idle cost of the scene with no bodies,
+/// then K bodies (default 8) driving laps along the route nodes for S measured seconds (default 60) after a warm-up
+/// (two seconds of wall time, or exactly STEPS steps). --templates rides the opponent bike templates instead of the
 /// bench's own wheeled bodies.
 /// </para>
 /// </summary>
@@ -31,7 +32,7 @@ internal static class PhysicsBench
     {
         int bodies = -1;
         float seconds = 60f;
-        int track = -1;
+        int track = -1, warmupSteps = -1;
         bool crash = false, verbose = false, phases = false, templates = false, secondsGiven = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -40,13 +41,15 @@ internal static class PhysicsBench
             if (a == "--bodies" && int.TryParse(next, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 0) { bodies = n; i++; }
             else if (a == "--seconds" && float.TryParse(next, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0) { seconds = s; secondsGiven = true; i++; }
             else if (a == "--track" && int.TryParse(next, NumberStyles.Integer, CultureInfo.InvariantCulture, out int t) && t >= 0) { track = t; i++; }
+            else if (a == "--warmup" && int.TryParse(next, NumberStyles.Integer, CultureInfo.InvariantCulture, out int w) && w >= 0) { warmupSteps = w; i++; }
             else if (a == "--crash") crash = true;
             else if (a == "--verbose") verbose = true;
             else if (a == "--phases") phases = true;
             else if (a == "--templates") templates = true;
-            else return Program.UsageError($"bench physics: unknown option '{a}' (known: --track N, --bodies N, --seconds S, --crash, --verbose, --phases, --templates)");
+            else return Program.UsageError($"bench physics: unknown option '{a}' (known: --track N, --bodies N, --seconds S, --warmup STEPS, --crash, --verbose, --phases, --templates)");
         }
-        if (track >= 0) return RunTrack(track, bodies < 0 ? 8 : bodies, secondsGiven ? seconds : 30f, templates, phases, verbose);
+        s_fixedWarmup = warmupSteps;
+        if (track >= 0) return RunTrack(track, bodies < 0 ? 8 : bodies, secondsGiven ? seconds : 60f, templates, phases, verbose);
         if (bodies == 0) return Program.UsageError("bench physics: the loop needs at least one body");
         return RunLoop(bodies < 0 ? 20 : bodies, seconds, crash, verbose, phases);
     }
@@ -89,10 +92,30 @@ internal static class PhysicsBench
         return 0;
     }
 
+    /// <summary>--warmup: a fixed number of warm-up steps (runs that must repeat exactly), else -1.</summary>
+    static int s_fixedWarmup = -1;
+
+    /// <summary>
+    /// Runs frames until at least <paramref name="steps"/> have passed and two seconds of wall time: the runtime keeps
+    /// optimising hot code for about a second of running, and the measurement is about the game that has settled.
+    /// </summary>
+    static int WarmUp(int steps)
+    {
+        if (s_fixedWarmup >= 0)
+        {
+            for (int i = 0; i < s_fixedWarmup; i++) EngineRuntime.RunFrame(Dt);
+            return s_fixedWarmup;
+        }
+        var wall = Stopwatch.StartNew();
+        int n = 0;
+        while (n < steps || wall.Elapsed.TotalSeconds < 2.0) { EngineRuntime.RunFrame(Dt); n++; }
+        return n;
+    }
+
     struct Measured
     {
         public int steps;
-        public double wallSeconds, stepMs, bytesPerStep, frameBytes;
+        public double wallSeconds, stepMs, bytesPerStep, frameBytes, medianMs, bestMs;
         public long allocatingSteps, maxBytes;
     }
 
@@ -103,9 +126,20 @@ internal static class PhysicsBench
         PhysicsStats.enabled = true;
         PhysicsStats.phases = phases;
         long frameBytes0 = GC.GetAllocatedBytesForCurrentThread();
+        // one-second windows as well: their median and best stand against other work on the machine
+        const int Window = 50;
+        var windows = new List<double>(frames / Window + 1);
         var wall = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) EngineRuntime.RunFrame(Dt);
+        for (int i = 0; i < frames; i += Window)
+        {
+            long t0 = PhysicsStats.ticks, s0 = PhysicsStats.steps;
+            int n = Math.Min(Window, frames - i);
+            for (int k = 0; k < n; k++) EngineRuntime.RunFrame(Dt);
+            if (n == Window && PhysicsStats.steps > s0)
+                windows.Add((PhysicsStats.ticks - t0) * 1000.0 / Stopwatch.Frequency / (PhysicsStats.steps - s0));
+        }
         wall.Stop();
+        windows.Sort();
         long frameBytes = GC.GetAllocatedBytesForCurrentThread() - frameBytes0;
         PhysicsStats.enabled = false;
         PhysicsStats.phases = false;
@@ -119,14 +153,16 @@ internal static class PhysicsBench
             allocatingSteps = PhysicsStats.allocatingSteps,
             maxBytes = PhysicsStats.maxBytes,
             frameBytes = (double)frameBytes / Math.Max(frames, 1),
+            medianMs = windows.Count > 0 ? windows[windows.Count / 2] : 0,
+            bestMs = windows.Count > 0 ? windows[0] : 0,
         };
     }
 
     static void PrintStep(in Measured m, bool phases)
     {
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(inv, "physics step: {0:0.000} ms mean, {1:0.0} bytes allocated per step ({2} of {3} steps allocated, at most {4} bytes); whole frame: {5:0.000} ms, {6:0.0} bytes per frame",
-            m.stepMs, m.bytesPerStep, m.allocatingSteps, m.steps, m.maxBytes, m.wallSeconds * 1000.0 / Math.Max(m.steps, 1), m.frameBytes));
+        Console.WriteLine(string.Format(inv, "physics step: {0:0.000} ms mean ({1:0.000} median, {2:0.000} best of its one-second windows), {3:0.0} bytes allocated per step ({4} of {5} steps allocated, at most {6} bytes); whole frame: {7:0.000} ms, {8:0.0} bytes per frame",
+            m.stepMs, m.medianMs, m.bestMs, m.bytesPerStep, m.allocatingSteps, m.steps, m.maxBytes, m.wallSeconds * 1000.0 / Math.Max(m.steps, 1), m.frameBytes));
         if (!phases) return;
         Console.WriteLine("  " + PhysicsStats.Describe());
         var sb = new System.Text.StringBuilder("  stages (ms per step):");
@@ -171,10 +207,8 @@ internal static class PhysicsBench
             row.name, row.venue, ctx.line.Length, build.Elapsed.TotalSeconds, meshColliders, triangles, triggers, solids, ctx.pathNodes.Length));
 
         // the scene alone
-        const int idleWarmup = 50;
-        int idleSteps = 1000;
-        for (int i = 0; i < idleWarmup; i++) EngineRuntime.RunFrame(Dt);
-        var idle = Measure(idleSteps, phases);
+        WarmUp(100);
+        var idle = Measure(1000, phases);
         Console.WriteLine(string.Format(inv, "idle, no bodies: {0} steps in {1:0.000} s wall, {2:0} steps per wall second", idle.steps, idle.wallSeconds, idle.steps / idle.wallSeconds));
         PrintStep(idle, phases);
         if (bodies == 0) { EngineRuntime.Shutdown(); return 0; }
@@ -183,10 +217,8 @@ internal static class PhysicsBench
         var riders = new List<RouteRider>();
         for (int k = 0; k < bodies; k++) riders.Add(SpawnRouteRider(ctx, route, k, bodies, templates));
 
-        int total = (int)MathF.Round(seconds / Dt);
-        int warmup = Math.Min(total / 10, 250);
-        for (int i = 0; i < warmup; i++) EngineRuntime.RunFrame(Dt);
-        var m = Measure(total - warmup, phases);
+        int warmup = WarmUp(500);
+        var m = Measure((int)MathF.Round(seconds / Dt), phases);
 
         double speedSum = 0, lapsSum = 0;
         int respawns = 0, triggerHits = 0;
@@ -197,7 +229,7 @@ internal static class PhysicsBench
                 var p = r.body.position;
                 Console.WriteLine(FormattableString.Invariant($"{r.name}: at ({p.x:0.0}, {p.y:0.0}, {p.z:0.0}) v={r.body.velocity.magnitude:0.0} up={r.body.transform.up.y:0.00} grounded={r.wheels[0].isGrounded},{r.wheels[^1].isGrounded} laps={r.Laps:0.00} respawns={r.respawns} trigger enters={r.triggerEnters}"));
             }
-        Console.WriteLine(string.Format(inv, "{0} {1} riding the route, {2:0.0} s game time: measured {3} steps after {4} warm-up steps in {5:0.000} s wall: {6:0} steps per wall second, {7:0.0} game seconds per wall second",
+        Console.WriteLine(string.Format(inv, "{0} {1} riding the route, {2:0.0} s game time measured: {3} steps after {4} warm-up steps in {5:0.000} s wall: {6:0} steps per wall second, {7:0.0} game seconds per wall second",
             bodies, templates ? "opponent bikes" : "wheeled bodies", seconds, m.steps, warmup, m.wallSeconds, m.steps / m.wallSeconds, m.steps * Dt / m.wallSeconds));
         PrintStep(m, phases);
         Console.WriteLine(string.Format(inv, "at the end: mean speed {0:0.0} m/s, {1:0.00} laps each on average, {2} respawns, {3} trigger enters",
