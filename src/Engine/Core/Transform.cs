@@ -408,6 +408,7 @@ public class Transform : Component, IEnumerable<Transform>
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
+        if (other.physicsWatched) physicsWatched = true; // a replaced transform keeps telling the physics
         MarkDirty();
     }
 }

@@ -229,9 +229,9 @@ internal static class PhysicsContacts
     {
         if (o == c || o.link == null || o.link == link) return;
         if (!c.builtTrigger && !o.builtTrigger) return; // solid pairs are Jitter's contacts
-        // two moving bodies that both look: the pair is tested from the one listed first
+        // a trigger on another moving body that looks as well finds this pair too: it is tested from the body listed first
         var ol = o.link;
-        if (!ol.IsStatic && ol.queriedStep == step && ol.index < link.index) return;
+        if (o.builtTrigger && !ol.IsStatic && ol.queriedStep == step && ol.index < link.index) return;
         if (!PhysicsWorld.MayCollide(c, o)) return;
         if (s_pairs.TryGetValue(Key(c, o), out var known) && known.seenStep == step) return;
         var tb = cs.RigidBody; var ob = os.RigidBody;

@@ -83,6 +83,7 @@ internal static class PhysicsWorld
         s_movingScratch.Clear();
         s_staticMeshes.Clear();
         s_destroySeen = World.destroyCount;
+        s_layerCursor = 0;
         staticsChangedStep = filtersChangedStep = -1;
         s_ignorePairs.Clear();
         s_linksUnsorted = false;
@@ -625,8 +626,9 @@ internal static class PhysicsWorld
             }
             s_pendingScratch.Clear();
         }
-        // the layer of a static collider in contact with a body may have changed
+        // the layer of a static collider in contact with a body may have changed; the others are looked over a few a step
         CheckContactLayers();
+        CheckSomeLayers();
         PhysicsStats.End(PhysicsStats.Phase.SyncColliders);
 
         for (int i = 0; i < wheels.Count; i++)
@@ -683,6 +685,26 @@ internal static class PhysicsWorld
             }
         }
         else UpdateRelativePose(c);
+    }
+
+    static int s_layerCursor;
+
+    /// <summary>
+    /// A fiftieth of the colliders (at least eight) a step have their layer compared with the one they had: a static
+    /// collider's new layer is known within a second even where nothing touches it (a sleeping body it may now touch).
+    /// </summary>
+    static void CheckSomeLayers()
+    {
+        int n = colliders.Count;
+        if (n == 0) return;
+        int k = Math.Min(n, Math.Max(8, n / 50));
+        for (int i = 0; i < k; i++)
+        {
+            if (s_layerCursor >= n) s_layerCursor = 0;
+            var c = colliders[s_layerCursor++];
+            int layer = c.gameObject.layer;
+            if (layer != c.layerCache) { c.layerCache = layer; s_filtersChanged = true; }
+        }
     }
 
     /// <summary>Static colliders touching a body whose layer changed since their shapes were made.</summary>

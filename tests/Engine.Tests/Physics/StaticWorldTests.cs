@@ -193,6 +193,50 @@ public class StaticWorldTests : PhysicsTestBase
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ATriggerOnABodyMeetsASolidBodyWhicheverCameFirst(bool solidFirst)
+    {
+        Rigidbody Solid() { var r = MakeSphere(new Vector3(0, 0, 5f), 0.5f, 1f, "Ball"); r.useGravity = false; return r; }
+        Rigidbody Sensor()
+        {
+            var r = MakeBox(Vector3.zero, 1f, Vector3.one, "Sensor");
+            r.isKinematic = true;
+            r.GetComponent<BoxCollider>()!.isTrigger = true;
+            AddProbe(r.gameObject, "sensor");
+            return r;
+        }
+        var ball = solidFirst ? Solid() : null;
+        var sensor = Sensor();
+        ball ??= Solid();
+        AddProbe(ball.gameObject, "ball");
+        Frame();
+        for (int i = 0; i < 40; i++) { sensor.MovePosition(sensor.position + new Vector3(0, 0, 0.25f)); Frame(); }
+        Assert.Equal(1, Count("sensor:TriggerEnter:Ball"));
+        Assert.Equal(1, Count("ball:TriggerEnter:Sensor"));
+    }
+
+    [Fact]
+    public void AStaticTriggersNewLayerReachesASleepingBodyWithinASecond()
+    {
+        MakeFloor();
+        var zone = StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true);
+        zone.gameObject.layer = 9;
+        Physics.IgnoreLayerCollision(0, 9);
+        var crate = MakeBox(new Vector3(0, 0.5f, 0), 1f, null, "Crate");
+        AddProbe(crate.gameObject, "crate");
+        Run(3f);
+        Assert.True(crate.IsSleeping());
+        Assert.Equal(0, Count("crate:TriggerEnter:Zone"));
+        zone.gameObject.layer = 0;
+        Run(1.1f);
+        Assert.Equal(1, Count("crate:TriggerEnter:Zone"));
+        zone.gameObject.layer = 9;
+        Frame();
+        Assert.Equal(1, Count("crate:TriggerExit:Zone")); // pairs that exist see the change at once
+    }
+
+    [Theory]
     [InlineData(CollisionDetectionMode.Discrete)]
     [InlineData(CollisionDetectionMode.ContinuousDynamic)]
     public void FastBodiesOverATriangleRoadStopAtATriangleWall(CollisionDetectionMode mode)
