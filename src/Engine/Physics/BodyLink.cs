@@ -165,6 +165,16 @@ internal sealed class BodyLink
         writtenRotation = r;
         if (!movePos && !moveRot) return;
         if (TryNudge(jp, jr)) return;
+        if (body.Shapes.Count == 0 && rb != null)
+        {
+            // nothing of it in the broadphase, no contacts: the pose is all there is to move (a seated rider's loose
+            // parts ride along with the bike like this every step)
+            ref var d = ref body.Data;
+            d.Position = jp;
+            d.Orientation = jr;
+            if (!rb.isKinematic) WakeUp(); // a sleeping body put somewhere else falls from there
+            return;
+        }
         if (movePos) body.Position = jp;
         if (moveRot) body.Orientation = jr;
     }

@@ -11,7 +11,7 @@ using System.Globalization;
 /// track scene N (career track number, 0 for the multiplayer track): first the idle cost of the scene with no bodies,
 /// then K bodies (default 8) driving laps along the route nodes for S measured seconds (default 60) after a warm-up
 /// (two seconds of wall time, or exactly STEPS steps). --templates rides the opponent bike templates instead of the
-/// bench's own wheeled bodies.
+/// bench's own wheeled bodies, their riders seated (the rider's loose bodies kinematic, carried along by the bike).
 /// </para>
 /// </summary>
 public static partial class BenchCatalog
@@ -264,6 +264,13 @@ internal static class PhysicsBench
             }
             rb.constraints = RigidbodyConstraints.FreezeRotationZ;
             rb.angularDrag = 5f;
+            // the rider seated, as the rider animation keeps him while racing: his loose bodies kinematic, their colliders off
+            foreach (var part in root.GetComponentsInChildren<Rigidbody>(true))
+            {
+                if (part == rb) continue;
+                part.isKinematic = true;
+                foreach (var c in part.GetComponents<Collider>()) c.enabled = false;
+            }
         }
         else
         {

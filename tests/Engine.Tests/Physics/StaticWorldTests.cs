@@ -265,6 +265,31 @@ public class StaticWorldTests : PhysicsTestBase
         Assert.True(bike.position.y > 0.1f, $"the bike fell through to {bike.position.y}");
     }
 
+    [Fact]
+    public void BodiesWithoutCollidersFollowTheirTransformsAndWakeWhenPut()
+    {
+        var bike = new GameObject("Bike");
+        var part = new GameObject("Shin");
+        part.transform.SetParent(bike.transform, false);
+        part.transform.localPosition = new Vector3(0, 1, 0);
+        var shin = part.AddComponent<Rigidbody>();
+        shin.isKinematic = true; // a seated rider's loose part: carried along by the bike
+        var loose = new GameObject("Loose").AddComponent<Rigidbody>();
+        loose.useGravity = false;
+        Run(2f);
+        Assert.True(loose.IsSleeping());
+        for (int i = 1; i <= 5; i++)
+        {
+            bike.transform.position = new Vector3(0, 0, i * 0.8f);
+            Frame();
+            Assert.Equal(new Vector3(0, 1, i * 0.8f), shin.worldCenterOfMass);
+        }
+        loose.transform.position = new Vector3(0, 10, 0); // put somewhere else, a body wakes up
+        Frame();
+        Assert.False(loose.IsSleeping());
+        Assert.Equal(new Vector3(0, 10, 0), loose.worldCenterOfMass);
+    }
+
     /// <summary>Straightens its body's roll every step, as the bike controllers do.</summary>
     public class RollFix : MonoBehaviour
     {
