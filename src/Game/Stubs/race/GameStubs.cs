@@ -1,0 +1,186 @@
+// Stand-ins for game classes that other parts of the game define; each goes when the real class lands.
+
+namespace Orvane
+{
+    public partial class BikeControl : MonoBehaviour
+    {
+        public bool activeControl;
+        public float accelFwd, accelBack, steerAmount;
+        public bool brake, shift;
+        public float speed;
+        public BikeSetting bikeSetting = new();
+        public Rigidbody myRigidbody;
+
+        [Serializable]
+        public class BikeSetting
+        {
+            public float LimitForwardSpeed = 220;
+        }
+    }
+
+    public partial class PlayerControl : MonoBehaviour { }
+
+    /// <summary>The race interface.</summary>
+    public partial class RaceUI : MonoBehaviour
+    {
+        public static RaceUI instance;
+        public int arenaMode;
+        public List<Sprite> CountryList = new();
+        public GameObject dummyCashPanel;
+        public Text dummyCashText;
+
+        public void UpdateUI() { }
+        public void UpdateUIPanels(bool startingGrid, bool pause, bool failRace, bool raceComplete, bool championShip, bool leagueComplete, bool replay) { }
+        public void ToggleCanvas(bool mainCanvasOnOff, bool controlsCanvasOnOff, bool loadingCanvasOnOff) { }
+        public void RefreshInRaceStandings() { }
+        public void ShowRaceInfo(string info, float time, Color c) { }
+        public IEnumerator RaceInfo(string info, float time, Color c) { yield break; }
+        public void SetCountDownText(string value) { }
+        public void SetFailRace(string title, string reason) { }
+        public void DisableRacePanelChildren() { }
+        public IEnumerator ScreenFadeOut(float speed) { yield break; }
+        public void SetRewardText(string currency, string vehicleUnlock, string trackUnlock) { }
+    }
+}
+
+public partial class OpponentControl : MonoBehaviour
+{
+    public enum AiDifficulty { Custom, Easy, Meduim, Hard }
+}
+
+public partial class Motorbike_Controller : MonoBehaviour
+{
+    public bool controllable;
+    public float currentSpeed;
+    public float motorInput, brakeInput, steerInput;
+}
+
+public partial class Car_Controller : MonoBehaviour
+{
+    public bool controllable;
+    public float currentSpeed;
+    public float topSpeed;
+    public float topspeedCache;
+    public bool speedCheck;
+}
+
+public partial class BikeCustomizationInfo : MonoBehaviour
+{
+    public BikeBody bikeBody = new();
+    public BikeWheels bikeWheels = new();
+    public Renderer bikeRiderBody;
+
+    [Serializable]
+    public class BikeBody
+    {
+        public RendererAndMaterialInfo[] rendererAndMaterialInfo = Array.Empty<RendererAndMaterialInfo>();
+    }
+
+    [Serializable]
+    public class BikeWheels
+    {
+        public int MaterialNumberFront;
+        public int MaterialNumberBack;
+        public Renderer WheelFront;
+        public Renderer WheelBack;
+    }
+
+    [Serializable]
+    public class RendererAndMaterialInfo
+    {
+        public Renderer bikeMainBody;
+        public int MaterialNumber;
+    }
+}
+
+#pragma warning disable CS8981
+public partial class pallet : MonoBehaviour
+{
+    public Color32[] colorpallet = Array.Empty<Color32>();
+}
+
+public partial class CameraManager : MonoBehaviour
+{
+    public static CameraManager instance;
+    public RaceStartCutSceneCamera raceStartCutSceneCamera;
+    public void DisableAllCameras() { }
+    public void ActivateCutSceneCamera() { }
+    public void ActivateCinematicCamera() { }
+    public void ActivatePlayerCamera() { }
+}
+
+public partial class RaceStartCutSceneCamera : MonoBehaviour
+{
+    public void AddAiRacer(GameObject racer) { }
+}
+
+public partial class CameraAnimation : MonoBehaviour
+{
+    public static CameraAnimation instance;
+    public GameObject[] cameras = Array.Empty<GameObject>();
+}
+
+public partial class ReplayManager : MonoBehaviour
+{
+    public enum ReplayState { Recording, Playing, NONE }
+    public static ReplayManager instance;
+    public ReplayState replayState = ReplayState.NONE;
+    public int TotalFrames;
+    public List<Racer> racers = new();
+    public void GetRacersAndStartRecording(Statistics[] allRacers) { }
+    public void StopRecording() { }
+
+    public class Racer
+    {
+        public Transform racer;
+    }
+}
+
+public partial class GhostVehicle : MonoBehaviour
+{
+    public bool record;
+    public void CacheValues() { }
+    public void UseCachedValues() { }
+    public void ClearValues() { }
+    public void StartGhost() { }
+}
+
+public partial class DriftPointController : MonoBehaviour
+{
+    public float totalDriftPoints;
+}
+
+public partial class RacerName : MonoBehaviour
+{
+    public Transform target;
+    public void Initialize() { }
+}
+
+public partial class RacerPointer : MonoBehaviour
+{
+    public Transform target;
+    public Color[] pointerColor = Array.Empty<Color>();
+}
+
+public partial class PlayerCamera : MonoBehaviour
+{
+    public enum CameraMode { Chase, Fixed, FirstPerson }
+}
+
+public partial class PlayerFollowCamN : MonoBehaviour
+{
+    public enum CameraMode2 { Chase, Fixed, FirstPerson }
+}
+
+public partial class AdsCallerManager : MonoBehaviour
+{
+    static AdsCallerManager _instance = null!;
+    public static AdsCallerManager Instance => _instance.IsAlive() ? _instance : null!;
+    public void HideSmallBanner() { }
+    public void HideAdaptiveBanner() { }
+    public void ShowAdaptiveBanner() { }
+    public void RequestInterstitialAdAdmob() { }
+    public void RequestInterstitialMAX() { }
+    public void ShowInternetConnectMessage() { }
+    public void ShowRewardedAd() { }
+}
