@@ -114,6 +114,11 @@ namespace Orvane
             return slot?.racer.IsAlive() == true ? slot.racer.GetComponent<Statistics>() : null;
         }
 
+        public override void Update()
+        {
+            if (_raceType == RaceType.Elimination) CalculateEliminationTime();
+        }
+
         /// <summary>The elimination step of an Elimination race: every period the last running racer is out.</summary>
         public void CalculateEliminationTime()
         {

@@ -136,7 +136,7 @@ namespace Orvane
                     if (car.IsAlive()) car!.controllable = true;
                     var bike = s.GetComponent<Motorbike_Controller>();
                     if (bike.IsAlive()) bike!.controllable = true;
-                    if (_raceType == RaceType.Elimination) eliminationList.Add(s);
+                    if (_raceType == RaceType.Elimination && !eliminationList.Contains(s)) eliminationList.Add(s);
                 }
                 var replay = GetComponent<ReplayManager>();
                 if (enableReplay && replay.IsAlive()) replay!.GetRacersAndStartRecording(racers);

@@ -11,6 +11,9 @@ public partial class FirebaseInitial : MonoBehaviour
     /// <summary>Values of the last activation, by remote key.</summary>
     [NonSerialized] Dictionary<string, long> _activated = new(StringComparer.Ordinal);
 
+    /// <summary>Counts the start-ups whose switches have been stored (tests wait on it).</summary>
+    [NonSerialized] internal int completedRuns;
+
     public override void OnEnable()
     {
         transform.SetParent(null);
@@ -24,6 +27,7 @@ public partial class FirebaseInitial : MonoBehaviour
         {
             PreferenceStore.SetInt(Keys.FireBaseDB, 1);
             StoreAllZero();
+            completedRuns++;
             return;
         }
         PreferenceStore.SetInt(Keys.FireBaseDB, 0);
@@ -36,6 +40,7 @@ public partial class FirebaseInitial : MonoBehaviour
         if (!fetch.IsCompletedSuccessfully || fetch.Result.Status != RemoteConfigService.FetchStatus.Success)
         {
             StoreAllZero();
+            completedRuns++;
             return;
         }
         var values = fetch.Result.Values;
@@ -53,6 +58,7 @@ public partial class FirebaseInitial : MonoBehaviour
         RemoteConfigManager.SetRemoteConfigRestartPause(GetIntegerFromRemoteConfig("restartpause_interstitial"));
         RemoteConfigManager.SetRemoteConfigMenuPause(GetIntegerFromRemoteConfig("menupause_interstitial"));
         PreferenceStore.SetInt(Keys.TestAd, testAd);
+        completedRuns++;
     }
 
     /// <summary>The activated value of a key, truncated to its low 32 bits; 0 for a key the service lacks.</summary>

@@ -234,6 +234,8 @@ public abstract class RaceTestBase : IDisposable
     /// <summary>Sets the race going at once (as the end of the countdown does).</summary>
     protected void StartNow()
     {
+        // no countdown behind it
+        Manager.StopAllCoroutines();
         Manager.StartRace1();
         Frame();
     }

@@ -373,3 +373,66 @@ public class RacerTests : RaceTestBase
     public void Team_members_are_told_by_their_object_names(string name, int team)
         => Assert.Equal(team, RaceManager.TeamOf(name));
 }
+
+public class RaceTypeTests : RaceTestBase
+{
+    [Fact]
+    public void An_elimination_race_drops_the_last_racer_every_period_until_the_player_alone_wins()
+    {
+        Store((Keys.RaceTypeDb, 3), (Keys.LapNoDb, 5), (Keys.AiRacerNoDb, 3), (Keys.CashDB, 0));
+        var rm = LoadRace(new RaceOptions { Configure = m => { m._raceType = RaceManager.RaceType.Elimination; m.eliminationTime = 10; } });
+        Frame();
+        StartNow();
+        var player = Player();
+        var opps = Opponents();
+        var speeds = new Dictionary<Statistics, float> { [player] = 40, [opps[0]] = 30, [opps[1]] = 20 };
+        Assert.Equal(3, rm.eliminationList.Count);
+        Ride(9.5f, speeds);
+        Assert.DoesNotContain(Racers(), r => r.knockedOut);
+        Ride(1, speeds);
+        Assert.True(opps[1].knockedOut);
+        Assert.False(rm.raceCompleted);
+        Ride(10, speeds);
+        Assert.True(opps[0].knockedOut);
+        Assert.Equal(new[] { player }, rm.eliminationList);
+        Assert.True(player.finishedRace);
+        Assert.True(rm.raceCompleted);
+        Assert.Equal(1000, PreferenceStore.GetInt(Keys.CashDB));
+        Assert.Equal("00:00:00", player.currentLapTime);
+    }
+
+    [Fact]
+    public void A_time_trial_starts_its_clock_at_the_line()
+    {
+        Store((Keys.RaceTypeDb, 3), (Keys.LapNoDb, 2), (Keys.AiRacerNoDb, 4));
+        var rm = LoadRace(new RaceOptions { Configure = m => m._raceType = RaceManager.RaceType.TimeTrial });
+        Frame();
+        Frame();
+        var player = Player();
+        var trial = player.GetComponent<TimeTrialConfig>()!;
+        Assert.Equal(RaceManager.RaceState.Racing, rm._raceState);
+        Assert.Single(Racers());
+        Assert.True(player.infiniteLaps);
+        RunFor(2);
+        Assert.Equal(0, player.lapTimeCounter);
+        trial.OnTriggerEnter(FinishLine);
+        trial.OnTriggerEnter(FinishLine);
+        Assert.True(rm.raceStarted);
+        Assert.True(player.GetComponent<GhostVehicle>()!.record);
+        Assert.True(player.GetComponent<PlayerControl>()!.enabled);
+        RunFor(1.1f);
+        Assert.False(player.GetComponent<TimeTrialConfig>().IsAlive());
+        Assert.True(player.lapTimeCounter > 1);
+    }
+
+    [Fact]
+    public void A_stored_master_volume_sets_the_listener()
+    {
+        PreferenceStore.SetFloat(Keys.MasterVolume, 0);
+        new GameObject("Sound").AddComponent<Orvane.SoundManager>();
+        Assert.Equal(0, AudioListener.volume);
+        PreferenceStore.DeleteKey(Keys.MasterVolume);
+        Orvane.SoundManager.instance.SetVolume();
+        Assert.Equal(1, AudioListener.volume);
+    }
+}

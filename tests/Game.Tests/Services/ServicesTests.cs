@@ -97,13 +97,15 @@ public class RemoteConfigTests : RaceTestBase
         var go = new GameObject("Parent");
         var child = new GameObject("Firebase");
         child.transform.SetParent(go.transform);
-        child.AddComponent<FirebaseInitial>();
+        var service = child.AddComponent<FirebaseInitial>();
         Assert.Null(child.transform.parent);
-        for (int f = 0; f < 200 && (MainThread.Pending > 0 || f < 5); f++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (service.completedRuns == 0 && clock.ElapsedMilliseconds < 10000)
         {
-            System.Threading.Thread.Sleep(2);
+            System.Threading.Thread.Sleep(1);
             Frame();
         }
+        Assert.Equal(1, service.completedRuns);
     }
 
     [Fact]
