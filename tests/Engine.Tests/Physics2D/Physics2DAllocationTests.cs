@@ -1,0 +1,50 @@
+using System;
+using Harrowline.Engine;
+
+namespace Harrowline.Engine.Tests.Physics2DTests;
+
+public class Physics2DAllocationTests : EngineTestBase
+{
+    public class Listener : MonoBehaviour
+    {
+        public int events;
+        public override void OnTriggerEnter2D(Collider2D other) => events++;
+        public override void OnTriggerStay2D(Collider2D other) => events++;
+        public override void OnTriggerExit2D(Collider2D other) => events++;
+        public override void OnCollisionEnter2D(Collision2D c) => events += c.contactCount > 0 ? 1 : 0;
+        public override void OnCollisionStay2D(Collision2D c) => events += c.GetContact(0).normal.sqrMagnitude > 0 ? 1 : 0;
+        public override void OnCollisionExit2D(Collision2D c) => events++;
+    }
+
+    [Fact]
+    public void A_running_step_with_contacts_and_callbacks_allocates_nothing()
+    {
+        Physics2D.gravity = Vector2.zero;
+        var listeners = new Listener[12];
+        for (int i = 0; i < listeners.Length; i++)
+        {
+            var go = new GameObject("car" + i);
+            go.transform.position = new Vector3(i * 1.3f, 0, 0);
+            var rb = go.AddComponent<Rigidbody2D>();
+            if (i % 2 == 0) go.AddComponent<CircleCollider2D>(); else go.AddComponent<BoxCollider2D>();
+            rb.velocity = new Vector2(0, i % 3 == 0 ? 4 : -4);
+            listeners[i] = go.AddComponent<Listener>();
+        }
+        var zone = new GameObject("zone").AddComponent<BoxCollider2D>();
+        zone.size = new Vector2(40, 2);
+        zone.isTrigger = true;
+        foreach (float y in new[] { -3f, 3f })
+        {
+            var wall = new GameObject("wall").AddComponent<EdgeCollider2D>();
+            wall.points = new[] { new Vector2(-5, y), new Vector2(25, y) };
+        }
+        for (int i = 0; i < 200; i++) World2D.Step(0.02f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) World2D.Step(0.02f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        int events = 0;
+        foreach (var l in listeners) events += l.events;
+        Assert.True(events > 100);
+        Assert.Equal(0, allocated);
+    }
+}
