@@ -83,7 +83,17 @@ public static class EngineRuntime
 
     public static void DrawHooks()
     {
+        // nothing draws the world yet: the window's fallback picture, with the overlay on top
+        if (EngineHooks.Render.Count == 0)
+        {
+            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(24, 28, 36, 255));
+            Raylib_cs.Raylib.DrawText("Harrowline", 40, 40, 40, new Raylib_cs.Color(240, 200, 60, 255));
+        }
         foreach (var h in EngineHooks.Render)
+        {
+            try { h(); } catch (Exception e) { Debug.LogException(e); }
+        }
+        foreach (var h in EngineHooks.RenderOverlay)
         {
             try { h(); } catch (Exception e) { Debug.LogException(e); }
         }
@@ -92,7 +102,7 @@ public static class EngineRuntime
     /// <summary>Runs before everything else at the start of each frame (scripted input).</summary>
     public static void AddFrameStartFirst(Action a) => EngineHooks.FrameStart.Insert(0, a);
 
-    public static bool HasRenderHooks => EngineHooks.Render.Count > 0;
+    public static bool HasRenderHooks => EngineHooks.Render.Count > 0 || EngineHooks.RenderOverlay.Count > 0;
 
     /// <summary>Loads the first scene now, so that its objects exist before the first frame.</summary>
     public static void LoadFirstScene(string nameOrIndex) => SceneManager.LoadImmediately(nameOrIndex);

@@ -1,0 +1,398 @@
+using System;
+using System.Collections.Generic;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Harrowline.Engine;
+
+/// <summary>
+/// Who touches whom, found after every step, and the enter / stay / exit callbacks that follow from it.
+/// Touching pairs are per pair of colliders. Callbacks run after Jitter's step has finished, in a fixed order
+/// (by the colliders' ids), and may destroy, disable or move anything.
+/// </summary>
+internal static class PhysicsContacts
+{
+    internal sealed class Pair
+    {
+        internal long key;
+        internal Collider a = null!, b = null!;
+        internal bool trigger;
+        internal bool touching;
+        internal int seenStep = -1;
+        internal bool gone;
+        // contacts as seen from a: normals point toward a
+        internal int count;
+        internal readonly ContactPoint[] points = new ContactPoint[MaxPoints];
+        internal Vector3 impulseOnA;
+        internal Vector3 relativeVelocityForA;
+        internal readonly Collision forA = new(), forB = new();
+        // one array per possible count, made with the pair (pairs are pooled), so callbacks cost no allocation
+        readonly ContactPoint[][] _arraysA = MakeArrays();
+        readonly ContactPoint[][] _arraysB = MakeArrays();
+
+        static ContactPoint[][] MakeArrays()
+        {
+            var a = new ContactPoint[MaxPoints + 1][];
+            for (int i = 0; i <= MaxPoints; i++) a[i] = i == 0 ? Array.Empty<ContactPoint>() : new ContactPoint[i];
+            return a;
+        }
+
+        internal ContactPoint[] ArrayFor(bool sideA, int n) => (sideA ? _arraysA : _arraysB)[n];
+    }
+
+    internal enum Kind : byte { Enter, Stay, Exit }
+
+    struct Event
+    {
+        public Pair pair;
+        public Kind kind;
+    }
+
+    sealed class EventOrder : IComparer<Event>
+    {
+        public int Compare(Event x, Event y)
+        {
+            int c = x.pair.key.CompareTo(y.pair.key);
+            return c != 0 ? c : ((int)x.kind).CompareTo((int)y.kind);
+        }
+    }
+
+    const int MaxPoints = 8;
+    static readonly Dictionary<long, Pair> s_pairs = new(256);
+    static readonly Stack<Pair> s_pool = new();
+    static readonly List<Pair> s_pendingExits = new(16);
+    static readonly List<Event> s_events = new(128);
+    static readonly EventOrder s_order = new();
+    static readonly List<IDynamicTreeProxy> s_candidates = new(64);
+    static readonly List<MonoBehaviour>[] s_receivers = { new(8), new(8), new(8), new(8) };
+    static int s_depth;
+
+    struct ProxySink : ISink<IDynamicTreeProxy>
+    {
+        public List<IDynamicTreeProxy> list;
+        public void Add(in IDynamicTreeProxy item) => list.Add(item);
+    }
+
+    static PhysicsContacts()
+    {
+        // a stock of pairs so that the first crashes of a race allocate nothing here
+        for (int i = 0; i < 64; i++) s_pool.Push(new Pair());
+    }
+
+    internal static void Reset()
+    {
+        s_pairs.Clear();
+        s_pendingExits.Clear();
+        s_events.Clear();
+        s_candidates.Clear();
+        s_depth = 0;
+    }
+
+    static long Key(Collider a, Collider b)
+    {
+        int x = a.instanceId, y = b.instanceId;
+        if (x > y) (x, y) = (y, x);
+        return ((long)x << 32) | (uint)y;
+    }
+
+    static Pair Touch(Collider x, Collider y, bool trigger)
+    {
+        long k = Key(x, y);
+        if (!s_pairs.TryGetValue(k, out var p))
+        {
+            p = s_pool.Count > 0 ? s_pool.Pop() : new Pair();
+            p.key = k;
+            if (x.instanceId < y.instanceId) { p.a = x; p.b = y; } else { p.a = y; p.b = x; }
+            p.trigger = trigger;
+            p.touching = false;
+            p.gone = false;
+            p.count = 0;
+            p.seenStep = -1;
+            s_pairs.Add(k, p);
+        }
+        if (p.seenStep != PhysicsWorld.stepIndex)
+        {
+            p.seenStep = PhysicsWorld.stepIndex;
+            p.count = 0;
+            p.impulseOnA = Vector3.zero;
+            p.trigger = trigger;
+        }
+        return p;
+    }
+
+    /// <summary>A collider leaves the simulation: everyone touching it hears an exit.</summary>
+    internal static void ColliderGone(Collider c)
+    {
+        foreach (var kv in s_pairs)
+        {
+            var p = kv.Value;
+            if (p.a != c && p.b != c) continue;
+            s_pairs.Remove(kv.Key);
+            if (p.touching) { p.gone = true; s_pendingExits.Add(p); }
+            else s_pool.Push(p);
+        }
+    }
+
+    internal static void AfterStep()
+    {
+        FindTriggerOverlaps();
+        FindCollisions();
+        Dispatch();
+    }
+
+    // ---- triggers ------------------------------------------------------------------------------
+
+    static void FindTriggerOverlaps()
+    {
+        var world = PhysicsWorld.world;
+        if (world == null) return;
+        var list = PhysicsWorld.colliders;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var t = list[i];
+            if (!t.builtTrigger || t.link == null) continue;
+            var tl = t.link;
+            foreach (var ts in t.shapes)
+            {
+                s_candidates.Clear();
+                var sink = new ProxySink { list = s_candidates };
+                var box = ts.WorldBoundingBox;
+                world.DynamicTree.Query(ref sink, box);
+                for (int j = 0; j < s_candidates.Count; j++)
+                {
+                    if (s_candidates[j] is not RigidBodyShape os) continue;
+                    var o = ShapeOwners.Of(os);
+                    if (o == null || o == t || o.link == null || o.link == tl) continue;
+                    // one side must be a rigid body (kinematic counts); two triggers are tested once
+                    if (tl.IsStatic && o.link.IsStatic) continue;
+                    if (o.builtTrigger && o.instanceId < t.instanceId) continue;
+                    if (!PhysicsWorld.MayCollide(t, o)) continue;
+                    long k = Key(t, o);
+                    if (s_pairs.TryGetValue(k, out var known) && known.seenStep == PhysicsWorld.stepIndex) continue;
+                    bool overlap;
+                    bool asleep = (tl.IsStatic || !tl.body.IsActive) && (o.link.IsStatic || !o.link.body.IsActive);
+                    if (asleep && known != null) overlap = known.touching; // nothing moved: keep what was
+                    else
+                    {
+                        var tb = ts.RigidBody; var ob = os.RigidBody;
+                        if (tb == null || ob == null) continue;
+                        var to = tb.Orientation; var oo = ob.Orientation;
+                        var tp = tb.Position; var op = ob.Position;
+                        overlap = NarrowPhase.Overlap(ts, os, to, oo, tp, op);
+                    }
+                    if (overlap) Touch(t, o, true);
+                }
+            }
+        }
+        s_candidates.Clear();
+    }
+
+    // ---- collisions ----------------------------------------------------------------------------
+
+    static void FindCollisions()
+    {
+        var links = PhysicsWorld.links;
+        var owners = PhysicsWorld.shapeOwners;
+        for (int i = 0; i < links.Count; i++)
+        {
+            var link = links[i];
+            foreach (var arb in link.body.Contacts)
+            {
+                // each arbiter once: from its first body, or from the moving one when the first is static
+                if (arb.Body1 != link.body && arb.Body1.Tag is BodyLink { IsStatic: false }) continue;
+                ref var cd = ref arb.Handle.Data;
+                if (!owners.TryGetValue(cd.Key.Key1, out var c1) || !owners.TryGetValue(cd.Key.Key2, out var c2)) continue;
+                if (c1 == c2) continue;
+                var b1 = arb.Body1; var b2 = arb.Body2;
+                uint mask = cd.UsageMask;
+                Pair? pair = null;
+                for (int s = 0; s < 4; s++)
+                {
+                    if ((mask & (1u << s)) == 0) continue;
+                    ref var ct = ref Slot(ref cd, s);
+                    var p1 = b1.Position + ct.RelativePosition1;
+                    var p2 = b2.Position + ct.RelativePosition2;
+                    var n = ct.Normal;
+                    float depth = JVector.Dot(p1 - p2, n);
+                    if (depth < -0.01f) continue; // speculative, not touching yet
+                    pair ??= Touch(c1, c2, false);
+                    // the normal points toward body 2: make it point toward collider a
+                    bool aIsFirst = pair.a == c1;
+                    var nv = n.V();
+                    var normalToA = aIsFirst ? -nv : nv;
+                    var point = ((p1 + p2) * 0.5f).V();
+                    float impulse = ct.Impulse * PhysicsWorld.Substeps;
+                    pair.impulseOnA += normalToA * impulse;
+                    if (pair.count < MaxPoints)
+                    {
+                        pair.points[pair.count++] = new ContactPoint
+                        {
+                            point = point,
+                            normal = normalToA,
+                            separation = -depth,
+                            thisCollider = pair.a,
+                            otherCollider = pair.b,
+                        };
+                    }
+                }
+                if (pair != null)
+                {
+                    var la = pair.a.link!; var lb = pair.b.link!;
+                    var at = pair.count > 0 ? pair.points[0].point : la.WorldCenterOfMass;
+                    pair.relativeVelocityForA = PreStepPointVelocity(lb, at) - PreStepPointVelocity(la, at);
+                }
+            }
+        }
+    }
+
+    static Vector3 PreStepPointVelocity(BodyLink l, Vector3 p)
+        => l.IsStatic ? Vector3.zero : l.preVelocity + Vector3.Cross(l.preAngularVelocity, p - l.WorldCenterOfMass);
+
+    static ref ContactData.Contact Slot(ref ContactData cd, int i)
+    {
+        switch (i)
+        {
+            case 0: return ref cd.Contact0;
+            case 1: return ref cd.Contact1;
+            case 2: return ref cd.Contact2;
+            default: return ref cd.Contact3;
+        }
+    }
+
+    // ---- dispatch ------------------------------------------------------------------------------
+
+    static void Dispatch()
+    {
+        int step = PhysicsWorld.stepIndex;
+        s_events.Clear();
+        foreach (var kv in s_pairs)
+        {
+            var p = kv.Value;
+            bool now = p.seenStep == step;
+            if (now && !p.touching) s_events.Add(new Event { pair = p, kind = Kind.Enter });
+            else if (now) s_events.Add(new Event { pair = p, kind = Kind.Stay });
+            else if (p.touching) s_events.Add(new Event { pair = p, kind = Kind.Exit });
+            else { s_pairs.Remove(kv.Key); s_pool.Push(p); continue; }
+            p.touching = now;
+        }
+        // exits of pairs that ended, and of colliders that went away, leave the table
+        for (int i = 0; i < s_events.Count; i++)
+        {
+            var e = s_events[i];
+            if (e.kind == Kind.Exit) { s_pairs.Remove(e.pair.key); e.pair.gone = true; }
+        }
+        TakePendingExits();
+        Run();
+        // callbacks that switched colliders off produce more exits; deliver them now
+        for (int round = 0; round < 8 && s_pendingExits.Count > 0; round++)
+        {
+            s_events.Clear();
+            TakePendingExits();
+            Run();
+        }
+        s_events.Clear();
+    }
+
+    static void TakePendingExits()
+    {
+        foreach (var p in s_pendingExits) s_events.Add(new Event { pair = p, kind = Kind.Exit });
+        s_pendingExits.Clear();
+    }
+
+    static void Run()
+    {
+        if (s_events.Count > 1) s_events.Sort(s_order);
+        for (int i = 0; i < s_events.Count; i++)
+        {
+            var e = s_events[i];
+            var p = e.pair;
+            if (e.kind != Kind.Exit && p.gone) continue; // ended by an earlier callback of this round
+            if (p.trigger)
+            {
+                Send(p.a, p.b, e.kind, null);
+                Send(p.b, p.a, e.kind, null);
+            }
+            else
+            {
+                Send(p.a, p.b, e.kind, Fill(p, true, e.kind));
+                Send(p.b, p.a, e.kind, Fill(p, false, e.kind));
+            }
+            if (e.kind == Kind.Exit) s_pool.Push(p);
+        }
+    }
+
+    static Collision Fill(Pair p, bool sideA, Kind kind)
+    {
+        var col = sideA ? p.forA : p.forB;
+        var other = sideA ? p.b : p.a;
+        col.collider = other;
+        col.rigidbody = other.link?.rb ?? PhysicsWorld.FindRigidbody(other);
+        col.relativeVelocity = sideA ? p.relativeVelocityForA : -p.relativeVelocityForA;
+        col.impulse = sideA ? p.impulseOnA : -p.impulseOnA;
+        int n = kind == Kind.Exit ? 0 : p.count;
+        var arr = p.ArrayFor(sideA, n);
+        for (int i = 0; i < n; i++)
+        {
+            var cp = p.points[i];
+            if (!sideA)
+            {
+                cp.normal = -cp.normal;
+                cp.thisCollider = p.b;
+                cp.otherCollider = p.a;
+            }
+            arr[i] = cp;
+        }
+        col.contactsArray = arr;
+        return col;
+    }
+
+    /// <summary>Calls the callbacks on the collider's object and, when it is another, its rigid body's object.</summary>
+    static void Send(Collider self, Collider other, Kind kind, Collision? collision)
+    {
+        if (s_depth >= s_receivers.Length) return;
+        var list = s_receivers[s_depth++];
+        try
+        {
+            list.Clear();
+            bool trigger = collision == null;
+            Gather(self.gameObject, trigger, list);
+            var rb = self.link?.rb ?? PhysicsWorld.FindRigidbody(self);
+            if (rb != null && rb.gameObject != self.gameObject) Gather(rb.gameObject, trigger, list);
+            for (int i = 0; i < list.Count; i++)
+            {
+                var mb = list[i];
+                if (!mb.isActiveAndEnabled) continue;
+                try
+                {
+                    if (trigger)
+                    {
+                        if (kind == Kind.Enter) mb.OnTriggerEnter(other);
+                        else if (kind == Kind.Stay) mb.OnTriggerStay(other);
+                        else mb.OnTriggerExit(other);
+                    }
+                    else
+                    {
+                        if (kind == Kind.Enter) mb.OnCollisionEnter(collision!);
+                        else if (kind == Kind.Stay) mb.OnCollisionStay(collision!);
+                        else mb.OnCollisionExit(collision!);
+                    }
+                }
+                catch (Exception ex) { Debug.LogException(ex); }
+            }
+            list.Clear();
+        }
+        finally { s_depth--; }
+    }
+
+    static void Gather(GameObject go, bool trigger, List<MonoBehaviour> into)
+    {
+        if (go == null || go.destroyed) return;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is MonoBehaviour mb && (trigger ? mb.info.triggers : mb.info.collisions) && mb.isActiveAndEnabled)
+                into.Add(mb);
+    }
+}
