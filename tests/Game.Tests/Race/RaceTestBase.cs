@@ -159,7 +159,8 @@ public abstract class RaceTestBase : IDisposable
     static void BuildBike(GameObject root, bool player, int n)
     {
         root.tag = player ? "Player" : "Untagged";
-        root.AddComponent<Rigidbody>();
+        // no ground in these scenes: the bikes float where the tests put them
+        root.AddComponent<Rigidbody>().useGravity = false;
         var body = new GameObject("Body");
         body.transform.SetParent(root.transform, false);
         var bodyRenderer = body.AddComponent<MeshRenderer>();

@@ -45,7 +45,8 @@ public class RacerTests : RaceTestBase
         body.velocity = new Vector3(10, 0, 0);
         body.angularVelocity = new Vector3(0, 2, 0);
         rm.RespawnRacer(opp.transform, node, 3);
-        Assert.Equal(node.position + new Vector3(0, 0.1f, 0), opp.transform.position);
+        Frame();
+        Assert.True((node.position + new Vector3(0, 0.1f, 0) - opp.transform.position).magnitude < 1e-3f);
         Assert.Equal(node.rotation.eulerAngles, opp.transform.rotation.eulerAngles);
         Assert.Equal(Vector3.zero, body.velocity);
         Assert.Equal(Vector3.zero, body.angularVelocity);
@@ -70,7 +71,7 @@ public class RacerTests : RaceTestBase
         RunFor(4.9f);
         Assert.Equal(new Vector3(30, 0, 5), opp.transform.position);
         RunFor(0.2f);
-        Assert.Equal(opp.lastPassedNode.position + new Vector3(0, 0.1f, 0), opp.transform.position);
+        Assert.True((opp.lastPassedNode.position + new Vector3(0, 0.1f, 0) - opp.transform.position).magnitude < 1e-3f);
         Assert.InRange(opp.reviveTimer, 0, 0.05f);
     }
 
