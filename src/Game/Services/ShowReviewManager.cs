@@ -98,15 +98,57 @@ public static class ReviewCard
     /// <summary>Stars the player gave the last time (0: closed without rating).</summary>
     public static int LastRating { get; private set; }
 
-    public static void Show() { Showing = true; TimesShown++; }
+    public static void Show()
+    {
+        Showing = true;
+        TimesShown++;
+        if (!s_view.IsAlive()) s_view = ReviewCardView.Create();
+    }
+
+    static ReviewCardView? s_view;
 
     public static void Close(int stars = 0)
     {
         if (!Showing) return;
         Showing = false;
+        if (s_view.IsAlive()) Object.Destroy(s_view!.gameObject);
+        s_view = null;
         LastRating = Math.Clamp(stars, 0, 5);
         Debug.Log(stars > 0 ? $"Review card: {LastRating} stars" : "Review card closed");
     }
 
-    internal static void Reset() { Showing = false; TimesShown = 0; LastRating = 0; }
+    internal static void Reset() { Showing = false; TimesShown = 0; LastRating = 0; s_view = null; }
+}
+
+/// <summary>The rating card on screen: a title, a line, five stars and a button to close it.</summary>
+public partial class ReviewCardView : MonoBehaviour
+{
+    internal static ReviewCardView Create()
+    {
+        var canvas = UIBuild.Canvas("ReviewCard", sortingOrder: 50);
+        var view = canvas.gameObject.AddComponent<ReviewCardView>();
+        var shade = UIBuild.Image(canvas.transform, "Shade", new Color(0, 0, 0, 0.45f));
+        UIBuild.Stretch(shade.rectTransform);
+        var card = UIBuild.Image(canvas.transform, "Card", new Color(0.97f, 0.97f, 0.98f, 1f), UIBuild.RoundedBox(24));
+        UIBuild.Place(card.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(760, 420));
+        var title = UIBuild.Label(card.transform, "Title", ReviewCard.Title, 52, new Color(0.1f, 0.1f, 0.14f, 1f));
+        UIBuild.Place(title.rectTransform, new Vector2(0.5f, 1f), new Vector2(700, 80), new Vector2(0, -70));
+        var line = UIBuild.Label(card.transform, "Message", ReviewCard.Message, 34, new Color(0.3f, 0.3f, 0.36f, 1f));
+        UIBuild.Place(line.rectTransform, new Vector2(0.5f, 1f), new Vector2(700, 60), new Vector2(0, -140));
+        for (int k = 1; k <= 5; k++)
+        {
+            int stars = k;
+            var star = UIBuild.Button(card.transform, "Star" + k, "★", () => ReviewCard.Close(stars), new Color(0.96f, 0.72f, 0.1f, 1f), 56);
+            UIBuild.Place(star.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(100, 100), new Vector2((k - 3) * 120, -30));
+        }
+        var later = UIBuild.Button(card.transform, "NotNow", "Not now", () => ReviewCard.Close(), new Color(0.55f, 0.57f, 0.62f, 1f), 34);
+        UIBuild.Place(later.GetComponent<RectTransform>()!, new Vector2(0.5f, 0f), new Vector2(260, 80), new Vector2(0, 70));
+        return view;
+    }
+
+    public override void OnDestroy()
+    {
+        // the scene went away under the card
+        if (ReviewCard.Showing) ReviewCard.Close();
+    }
 }

@@ -182,10 +182,13 @@ public class ReviewTests : RaceTestBase
         r.showReviewCard();
         Frames(6);
         Assert.True(ReviewCard.Showing);
+        Assert.NotNull(GameObject.Find("ReviewCard/Card/Star5"));
         Assert.Null(r._myPlayReviewInfo);
         Assert.Equal(0, PreferenceStore.GetInt(Keys.RateUsDB));
-        ReviewCard.Close(5);
+        GameObject.Find("ReviewCard/Card/Star5")!.GetComponent<Button>()!.onClick.Invoke();
+        Frame();
         Assert.False(ReviewCard.Showing);
+        Assert.Null(GameObject.Find("ReviewCard"));
         Assert.Equal(5, ReviewCard.LastRating);
     }
 
