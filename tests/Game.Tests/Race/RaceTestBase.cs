@@ -14,7 +14,7 @@ namespace Game.Tests.Race;
 public abstract class RaceTestBase : IDisposable
 {
     public const string IgnoreCollision = "IgnoreCollision";
-    public const int IgnoreCollisionLayer = 8;
+    public const int IgnoreCollisionLayer = 13;
 
     protected RaceTestBase() => ResetAll();
     public virtual void Dispose() => ResetAll();

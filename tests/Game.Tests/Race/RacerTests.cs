@@ -66,6 +66,8 @@ public class RacerTests : RaceTestBase
         var rm = Race();
         StartNow();
         var opp = Opponents()[0];
+        // its driver would put it back for standing still
+        opp.GetComponent<OpponentControl>()!.enabled = false;
         opp.transform.position = new Vector3(30, 0, 5);
         opp.transform.rotation = Quaternion.Euler(0, 0, 180);
         RunFor(4.9f);
