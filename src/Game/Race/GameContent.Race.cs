@@ -13,5 +13,6 @@ public static partial class GameContent
     static partial void RegisterRace()
     {
         Resources.RegisterText(Orvane.RaceManager.RacerNamesResource, () => string.Join("\n", RacerNames));
+        RaceSceneSetup.Install();
     }
 }

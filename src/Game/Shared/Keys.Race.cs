@@ -20,7 +20,6 @@ public static partial class Keys
     public const string LowerDevice = "LowerDevice";
     public const string LanguageSet = "LanguageSet";
     public const string CashDB = "CashDB";
-    public const string CarSelDB = "CarSelDB";
 
     /// <summary>Prefixes followed by a slot, tier or bike number.</summary>
     public const string SaveOpponentPrefix = "SaveOpponent";

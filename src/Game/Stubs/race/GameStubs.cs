@@ -64,41 +64,6 @@ public partial class Car_Controller : MonoBehaviour
     public bool speedCheck;
 }
 
-public partial class BikeCustomizationInfo : MonoBehaviour
-{
-    public BikeBody bikeBody = new();
-    public BikeWheels bikeWheels = new();
-    public Renderer bikeRiderBody;
-
-    [Serializable]
-    public class BikeBody
-    {
-        public RendererAndMaterialInfo[] rendererAndMaterialInfo = Array.Empty<RendererAndMaterialInfo>();
-    }
-
-    [Serializable]
-    public class BikeWheels
-    {
-        public int MaterialNumberFront;
-        public int MaterialNumberBack;
-        public Renderer WheelFront;
-        public Renderer WheelBack;
-    }
-
-    [Serializable]
-    public class RendererAndMaterialInfo
-    {
-        public Renderer bikeMainBody;
-        public int MaterialNumber;
-    }
-}
-
-#pragma warning disable CS8981
-public partial class pallet : MonoBehaviour
-{
-    public Color32[] colorpallet = Array.Empty<Color32>();
-}
-
 public partial class CameraManager : MonoBehaviour
 {
     public static CameraManager instance;
