@@ -2,19 +2,23 @@ using Orvane;
 
 /// <summary>
 /// Rides the player's bike along the racing line without a person (the --autopilot switch): it steers at the
-/// racer's look-ahead target, sets the throttle from the bend ahead, and puts the bike back on the route when it
-/// is stuck or riding the wrong way.
+/// racer's look-ahead target, plans its speed from the bends ahead (the cornering speed each bend allows and the
+/// braking distance to it), and puts the bike back on the route when it is stuck or riding the wrong way.
 /// </summary>
 public partial class RaceAutopilot : MonoBehaviour
 {
-    /// <summary>Speed (km/h) on a straight and in the tightest bend.</summary>
-    public float straightSpeed = 400;
-    public float tightBendSpeed = 90;
-    /// <summary>Bend angle (degrees over <see cref="lookAhead"/>) that counts as the tightest.</summary>
-    public float tightBendAngle = 90;
-    public float lookAhead = 80;
+    /// <summary>Sideways grip the speed plan counts on in a bend (m/s²).</summary>
+    public float cornerGrip = 14;
+    /// <summary>Deceleration the speed plan counts on when braking (m/s²).</summary>
+    public float braking = 9;
+    /// <summary>Fastest planned speed (km/h).</summary>
+    public float topSpeed = 400;
+    /// <summary>Slowest planned speed (km/h), for the tightest bends.</summary>
+    public float slowestSpeed = 45;
     /// <summary>Steering per degree of angle to the target.</summary>
-    public float steerGain = 0.08f;
+    public float steerGain = 0.06f;
+    /// <summary>The bike brakes when it is this much (km/h) above the plan, and rolls when within it.</summary>
+    public float brakeMargin = 10;
     public float stuckRespawnTime = 4;
     public float wrongwayRespawnTime = 3;
 
@@ -24,12 +28,35 @@ public partial class RaceAutopilot : MonoBehaviour
     [NonSerialized] float _stuckTimer, _wrongwayTimer;
     [NonSerialized] float _throttle, _steer;
     [NonSerialized] bool _braking;
+    /// <summary>Cornering speed (m/s) at each waypoint of the route, worked out once.</summary>
+    [NonSerialized] float[] _cornerSpeed = Array.Empty<float>();
 
     public override void Start()
     {
         _bike = GetComponent<BikeControl>()!;
         _stats = GetComponent<Statistics>()!;
         _tracker = GetComponent<ProgressTracker>()!;
+        if (_tracker.IsAlive() && _tracker.circuit.IsAlive()) _cornerSpeed = CornerSpeeds(_tracker.circuit, cornerGrip, topSpeed / 3.6f, slowestSpeed / 3.6f);
+    }
+
+    /// <summary>For each waypoint: the speed at which the bend through it can be taken, from its radius.</summary>
+    public static float[] CornerSpeeds(WaypointCircuit c, float grip, float top, float slowest)
+    {
+        int n = c.numPoints;
+        var speeds = new float[n];
+        if (n < 3 || c.points.Length < n) { Array.Fill(speeds, top); return speeds; }
+        for (int k = 0; k < n; k++)
+        {
+            Vector3 a = c.points[(k - 1 + n) % n], b = c.points[k], d = c.points[(k + 1) % n];
+            Vector3 inDir = b - a, outDir = d - b;
+            inDir.y = 0;
+            outDir.y = 0;
+            float turn = Vector3.Angle(inDir, outDir) * Mathf.Deg2Rad;
+            float span = (inDir.magnitude + outDir.magnitude) * 0.5f;
+            float radius = turn > 1e-4f ? span / turn : float.PositiveInfinity;
+            speeds[k] = Math.Clamp(MathF.Sqrt(grip * radius), slowest, top);
+        }
+        return speeds;
     }
 
     public override void FixedUpdate()
@@ -52,21 +79,38 @@ public partial class RaceAutopilot : MonoBehaviour
         float angle = MathF.Atan2(local.x, local.z) * Mathf.Rad2Deg;
         _steer = Math.Clamp(angle * steerGain, -1, 1);
 
-        float wanted = straightSpeed;
-        if (_tracker.IsAlive() && _tracker.circuit.IsAlive() && _tracker.circuit.distances.Length > 1)
-        {
-            var c = _tracker.circuit;
-            float d = _tracker.progressDistance;
-            Vector3 now = c.GetRoutePoint(d).direction;
-            Vector3 ahead = c.GetRoutePoint(d + lookAhead).direction;
-            float bend = Vector3.Angle(now, ahead);
-            float severity = Math.Clamp(MathF.Max(bend, MathF.Abs(angle)) / tightBendAngle, 0, 1);
-            wanted = straightSpeed + (tightBendSpeed - straightSpeed) * severity;
-        }
         float speed = _bike.speed;
-        _braking = speed > wanted + 15;
-        _throttle = _braking ? 0 : 1;
+        float wanted = PlannedSpeed(speed / 3.6f) * 3.6f;
+        // far off the line: slow down to find it again
+        if (MathF.Abs(angle) > 45) wanted = MathF.Min(wanted, slowestSpeed);
+        _braking = speed > wanted + brakeMargin;
+        _throttle = _braking || speed > wanted ? 0 : 1;
         WatchStuck(speed);
+    }
+
+    /// <summary>The fastest speed (m/s) from which every bend ahead can still be reached at its cornering speed.</summary>
+    float PlannedSpeed(float v)
+    {
+        var c = _tracker.IsAlive() ? _tracker.circuit : null;
+        int n = _cornerSpeed.Length;
+        if (c == null || !c.IsAlive() || n == 0 || c.Length <= 0) return topSpeed / 3.6f;
+        float here = _tracker.progressDistance % c.Length;
+        if (here < 0) here += c.Length;
+        float reach = v * v / (2 * braking) + 30;
+        float allowed = topSpeed / 3.6f;
+        var d = c.distances;
+        int k = 0;
+        while (k < n && d[k] < here) k++;
+        for (int step = 0; step < n; step++)
+        {
+            int i = (k + step) % n;
+            float ahead = d[i] - here;
+            if (ahead < 0) ahead += c.Length;
+            if (ahead > reach) break;
+            float vc = _cornerSpeed[i];
+            allowed = MathF.Min(allowed, MathF.Sqrt(vc * vc + 2 * braking * ahead));
+        }
+        return allowed;
     }
 
     void WatchStuck(float speed)

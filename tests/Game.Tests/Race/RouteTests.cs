@@ -169,3 +169,35 @@ public class RouteTests : RaceTestBase
         Assert.True((nodes.GetChild(15).forward - Vector3.back).magnitude < 1e-4f);
     }
 }
+
+public class AutopilotTests : RaceTestBase
+{
+    [Fact]
+    public void Corners_of_the_route_are_planned_slower_than_its_straights()
+    {
+        Store((Keys.LapNoDb, 1), (Keys.AiRacerNoDb, 1));
+        LoadRace(new RaceOptions { Side = 200, NodesPerSide = 8 });
+        var speeds = RaceAutopilot.CornerSpeeds(Circuit, 14, 100, 10);
+        Assert.Equal(32, speeds.Length);
+        float corner = MathF.Sqrt(14 * 25 / (MathF.PI / 2));
+        foreach (int k in new[] { 0, 8, 16, 24 }) Assert.Equal(corner, speeds[k], 2);
+        foreach (int k in new[] { 1, 4, 7, 12, 20, 31 }) Assert.Equal(100, speeds[k]);
+    }
+
+    [Fact]
+    public void The_autopilot_rides_the_player_only_with_the_switch()
+    {
+        Store((Keys.LapNoDb, 1), (Keys.AiRacerNoDb, 2));
+        LoadRace();
+        Frame();
+        Assert.Null(Player().GetComponent<RaceAutopilot>());
+
+        ResetAll();
+        GameFlags.Add("autopilot");
+        Store((Keys.LapNoDb, 1), (Keys.AiRacerNoDb, 2));
+        LoadRace();
+        Frame();
+        Assert.NotNull(Player().GetComponent<RaceAutopilot>());
+        Assert.All(Opponents(), o => Assert.Null(o.GetComponent<RaceAutopilot>()));
+    }
+}
