@@ -209,7 +209,7 @@ public abstract class RaceTestBase : IDisposable
     /// Moves racers along the route at their speeds (m/s) for the given time, facing along it, and crosses the
     /// finish trigger each time a racer passes the start of the route.
     /// </summary>
-    protected void Ride(float seconds, IDictionary<Statistics, float> speeds, Dictionary<Statistics, float>? distances = null, float dt = 0.02f)
+    protected void Ride(float seconds, Dictionary<Statistics, float> speeds, Dictionary<Statistics, float>? distances = null, float dt = 0.02f)
     {
         distances ??= Distances;
         int frames = (int)MathF.Round(seconds / dt);
