@@ -3,7 +3,6 @@ public static partial class Keys
 {
     // race choice handed over by the menus
     public const string ArenaModeDB = "ArenaModeDB";
-    public const string MultiPlyerGameDB = "MultiPlyerGameDB";
     public const string RaceTypeDb = "RaceTypeDb";
     public const string DifficultyDb = "DifficultyDb";
     public const string LapNoDb = "LapNoDb";

@@ -2,28 +2,9 @@
 
 namespace Orvane
 {
-    public partial class BikeControl : MonoBehaviour
-    {
-        public bool activeControl;
-        public float accelFwd, accelBack, steerAmount;
-        public bool brake, shift;
-        public float speed;
-        public BikeSetting bikeSetting = new();
-        public Rigidbody myRigidbody;
-
-        [Serializable]
-        public class BikeSetting
-        {
-            public float LimitForwardSpeed = 220;
-        }
-    }
-
-    public partial class PlayerControl : MonoBehaviour { }
-
     /// <summary>The race interface.</summary>
     public partial class RaceUI : MonoBehaviour
     {
-        public static RaceUI instance;
         public int arenaMode;
         public List<Sprite> CountryList = new();
         public GameObject dummyCashPanel;
@@ -31,7 +12,6 @@ namespace Orvane
 
         public void UpdateUI() { }
         public void UpdateUIPanels(bool startingGrid, bool pause, bool failRace, bool raceComplete, bool championShip, bool leagueComplete, bool replay) { }
-        public void ToggleCanvas(bool mainCanvasOnOff, bool controlsCanvasOnOff, bool loadingCanvasOnOff) { }
         public void RefreshInRaceStandings() { }
         public void ShowRaceInfo(string info, float time, Color c) { }
         public IEnumerator RaceInfo(string info, float time, Color c) { yield break; }
@@ -52,7 +32,6 @@ public partial class Motorbike_Controller : MonoBehaviour
 {
     public bool controllable;
     public float currentSpeed;
-    public float motorInput, brakeInput, steerInput;
 }
 
 public partial class Car_Controller : MonoBehaviour
@@ -66,11 +45,9 @@ public partial class Car_Controller : MonoBehaviour
 
 public partial class CameraManager : MonoBehaviour
 {
-    public static CameraManager instance;
     public RaceStartCutSceneCamera raceStartCutSceneCamera;
     public void DisableAllCameras() { }
     public void ActivateCutSceneCamera() { }
-    public void ActivateCinematicCamera() { }
     public void ActivatePlayerCamera() { }
 }
 
@@ -87,9 +64,6 @@ public partial class CameraAnimation : MonoBehaviour
 
 public partial class ReplayManager : MonoBehaviour
 {
-    public enum ReplayState { Recording, Playing, NONE }
-    public static ReplayManager instance;
-    public ReplayState replayState = ReplayState.NONE;
     public int TotalFrames;
     public List<Racer> racers = new();
     public void GetRacersAndStartRecording(Statistics[] allRacers) { }
