@@ -136,5 +136,18 @@ public partial class RaceAutopilot : MonoBehaviour
         _bike.steerAmount = _steer;
         _bike.brake = false;
         _bike.shift = false;
+        // with tilt steering chosen the bike steers by the accelerometer: tilt it
+        if (PreferenceStore.GetInt(Keys.ControlDB) == 1 && _bike.gyroSensitivity != 0)
+        {
+            InputInjection.Acceleration(new Vector3(_steer / _bike.gyroSensitivity, -1, 0));
+            _tilting = true;
+        }
+    }
+
+    [NonSerialized] bool _tilting;
+
+    public override void OnDestroy()
+    {
+        if (_tilting) InputInjection.Acceleration(null);
     }
 }
