@@ -37,6 +37,8 @@ public partial class RaceAutopilot : MonoBehaviour
         _stats = GetComponent<Statistics>()!;
         _tracker = GetComponent<ProgressTracker>()!;
         if (_tracker.IsAlive() && _tracker.circuit.IsAlive()) _cornerSpeed = CornerSpeeds(_tracker.circuit, cornerGrip, topSpeed / 3.6f, slowestSpeed / 3.6f);
+        // nobody is at the keyboard: its bridge stands aside
+        foreach (var keys in FindObjectsOfType<KeyboadrController>()) keys.ShutUp();
     }
 
     /// <summary>For each waypoint: the speed at which the bend through it can be taken, from its radius.</summary>
