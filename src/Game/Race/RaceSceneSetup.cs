@@ -7,14 +7,10 @@ using Orvane;
 /// </summary>
 public static class RaceSceneSetup
 {
-    static bool s_installed;
-
     public static void Install()
     {
-        if (s_installed) return;
-        s_installed = true;
-        TrackScene.Attach.Add(AttachRace);
-        BikeTemplates.Attach.Add(AttachRacer);
+        if (!TrackScene.Attach.Contains(AttachRace)) TrackScene.Attach.Add(AttachRace);
+        if (!BikeTemplates.Attach.Contains(AttachRacer)) BikeTemplates.Attach.Add(AttachRacer);
     }
 
     /// <summary>Race components of one track scene (fields set here are in place before the objects wake).</summary>

@@ -20,6 +20,8 @@ public class CareerRaceTests : IDisposable
         foreach (int racer in new[] { Layers.Default, Layers.OpponentCar, Layers.IgnoreCollision, Layers.Vehicle, Layers.Wheels })
             Physics.IgnoreLayerCollision(Layers.IgnoreCollision, racer, true);
         BikeTemplates.Register();
+        PlayerBikeRig.Install();
+        RaceCameraRig.Install();
         RaceSceneSetup.Install();
         Resources.RegisterText(RaceManager.RacerNamesResource, () => string.Join("\n", GameContent.RacerNames));
     }
