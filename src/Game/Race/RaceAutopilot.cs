@@ -8,15 +8,15 @@ using Orvane;
 public partial class RaceAutopilot : MonoBehaviour
 {
     /// <summary>Sideways grip the speed plan counts on in a bend (m/s²).</summary>
-    public float cornerGrip = 14;
+    public float cornerGrip = 10;
     /// <summary>Deceleration the speed plan counts on when braking (m/s²).</summary>
-    public float braking = 9;
+    public float braking = 14;
     /// <summary>Fastest planned speed (km/h).</summary>
     public float topSpeed = 400;
     /// <summary>Slowest planned speed (km/h), for the tightest bends.</summary>
     public float slowestSpeed = 45;
     /// <summary>Steering per degree of angle to the target.</summary>
-    public float steerGain = 0.06f;
+    public float steerGain = 0.12f;
     /// <summary>The bike brakes when it is this much (km/h) above the plan, and rolls when within it.</summary>
     public float brakeMargin = 10;
     public float stuckRespawnTime = 4;
@@ -27,7 +27,9 @@ public partial class RaceAutopilot : MonoBehaviour
     [NonSerialized] ProgressTracker _tracker;
     [NonSerialized] float _stuckTimer, _wrongwayTimer;
     [NonSerialized] float _throttle, _steer;
-    [NonSerialized] bool _braking;
+    [NonSerialized] bool _braking, _boost;
+    /// <summary>Use the boost on straights.</summary>
+    public bool useBoost = true;
     /// <summary>Cornering speed (m/s) at each waypoint of the route, worked out once.</summary>
     [NonSerialized] float[] _cornerSpeed = Array.Empty<float>();
 
@@ -87,6 +89,8 @@ public partial class RaceAutopilot : MonoBehaviour
         if (MathF.Abs(angle) > 45) wanted = MathF.Min(wanted, slowestSpeed);
         _braking = speed > wanted + brakeMargin;
         _throttle = _braking || speed > wanted ? 0 : 1;
+        // boost where the plan leaves room and the bike runs straight
+        _boost = useBoost && _throttle > 0 && wanted > speed + 40 && MathF.Abs(angle) < 5;
         WatchStuck(speed);
     }
 
@@ -137,7 +141,7 @@ public partial class RaceAutopilot : MonoBehaviour
         _bike.accelBack = _braking ? -1 : 0;
         _bike.steerAmount = _steer;
         _bike.brake = false;
-        _bike.shift = false;
+        _bike.shift = _boost;
         // with tilt steering chosen the bike steers by the accelerometer: tilt it
         if (PreferenceStore.GetInt(Keys.ControlDB) == 1 && _bike.gyroSensitivity != 0)
         {

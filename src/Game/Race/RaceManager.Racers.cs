@@ -24,9 +24,26 @@ namespace Orvane
                 rb.MovePosition(node.position + new Vector3(0, 0.1f, 0));
                 rb.MoveRotation(node.rotation);
             }
+            // the parts of a bike live on layers of their own (wheels, body): after the grace they go back to them
+            var layers = new List<(GameObject part, int layer)>();
+            SaveLayersBelow(racer, layers);
             ChangeLayer(racer, IgnoreCollisionLayer);
             yield return new WaitForSeconds(ignoreCollisionTime);
-            if (racer.IsAlive()) ChangeLayer(racer, DefaultLayer);
+            if (!racer.IsAlive()) yield break;
+            var statistics = racer.GetComponent<Statistics>();
+            if (statistics.IsAlive() && statistics!.knockedOut) yield break;
+            int ignore = LayerMask.NameToLayer(IgnoreCollisionLayer);
+            foreach (var (part, layer) in layers)
+                if (part.IsAlive() && part.layer == ignore) part.layer = layer == ignore ? LayerMask.NameToLayer(DefaultLayer) : layer;
+        }
+
+        static void SaveLayersBelow(Transform parent, List<(GameObject, int)> into)
+        {
+            foreach (Transform child in parent)
+            {
+                into.Add((child.gameObject, child.gameObject.layer));
+                SaveLayersBelow(child, into);
+            }
         }
 
         /// <summary>Puts every object below the racer (not the racer's own root) on the named layer.</summary>

@@ -36,6 +36,7 @@ public class RacerTests : RaceTestBase
         var node = rm.pathContainer.GetChild(5);
         var body = opp.GetComponent<Rigidbody>()!;
         body.velocity = new Vector3(10, 0, 0);
+        opp.transform.GetChild(1).gameObject.layer = 10;
 
         rm.RespawnRacer(opp.transform, node, 3);
         Frame();
@@ -52,12 +53,16 @@ public class RacerTests : RaceTestBase
         Assert.Equal(Vector3.zero, body.angularVelocity);
         Assert.Same(body, rm.rb);
         var child = opp.transform.GetChild(0).gameObject;
+        var wheel = opp.transform.GetChild(1).gameObject;
         Assert.Equal(IgnoreCollisionLayer, child.layer);
         Assert.Equal(0, opp.gameObject.layer);
         RunFor(2.9f);
         Assert.Equal(IgnoreCollisionLayer, child.layer);
+        Assert.Equal(IgnoreCollisionLayer, wheel.layer);
         RunFor(0.2f);
         Assert.Equal(0, child.layer);
+        // a part on a layer of its own goes back to it
+        Assert.Equal(10, wheel.layer);
     }
 
     [Fact]
