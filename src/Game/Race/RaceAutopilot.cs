@@ -21,11 +21,14 @@ public partial class RaceAutopilot : MonoBehaviour
     public float brakeMargin = 10;
     public float stuckRespawnTime = 4;
     public float wrongwayRespawnTime = 3;
+    /// <summary>Farther than this (m) from the racing line for <see cref="offLineRespawnTime"/> s: back onto it.</summary>
+    public float offLineDistance = 14;
+    public float offLineRespawnTime = 2;
 
     [NonSerialized] BikeControl _bike;
     [NonSerialized] Statistics _stats;
     [NonSerialized] ProgressTracker _tracker;
-    [NonSerialized] float _stuckTimer, _wrongwayTimer;
+    [NonSerialized] float _stuckTimer, _wrongwayTimer, _offLineTimer;
     [NonSerialized] float _throttle, _steer;
     [NonSerialized] bool _braking, _boost;
     /// <summary>Use the boost on straights.</summary>
@@ -122,14 +125,17 @@ public partial class RaceAutopilot : MonoBehaviour
     void WatchStuck(float speed)
     {
         var rm = RaceManager.instance;
-        if (!rm.IsAlive() || !rm.raceStarted || rm.raceCompleted || !_stats.IsAlive() || !_bike.activeControl) { _stuckTimer = 0; _wrongwayTimer = 0; return; }
+        if (!rm.IsAlive() || !rm.raceStarted || rm.raceCompleted || !_stats.IsAlive() || !_bike.activeControl) { _stuckTimer = _wrongwayTimer = _offLineTimer = 0; return; }
         float dt = Time.deltaTime;
         _stuckTimer = speed <= 3 ? _stuckTimer + dt : 0;
         _wrongwayTimer = _stats.goingWrongway ? _wrongwayTimer + dt : 0;
-        if (_stuckTimer >= stuckRespawnTime || _wrongwayTimer >= wrongwayRespawnTime)
+        // beside the line, e.g. run wide past a barrier and riding along its far side
+        Vector3 off = _tracker.IsAlive() ? transform.position - _tracker.progressPoint.position : Vector3.zero;
+        off.y = 0;
+        _offLineTimer = off.magnitude > offLineDistance ? _offLineTimer + dt : 0;
+        if (_stuckTimer >= stuckRespawnTime || _wrongwayTimer >= wrongwayRespawnTime || _offLineTimer >= offLineRespawnTime)
         {
-            _stuckTimer = 0;
-            _wrongwayTimer = 0;
+            _stuckTimer = _wrongwayTimer = _offLineTimer = 0;
             rm.RespawnRacer(transform, _stats.lastPassedNode, 3);
         }
     }
