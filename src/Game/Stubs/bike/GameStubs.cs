@@ -1,10 +1,5 @@
 // Stand-ins for game classes that are being written elsewhere. Deleted when the real ones land.
 
-public partial class Statistics : MonoBehaviour
-{
-    public Transform lastPassedNode;
-}
-
 public partial class CameraManager : MonoBehaviour
 {
     public static CameraManager instance;
@@ -21,10 +16,6 @@ public partial class ReplayManager : MonoBehaviour
 public partial class GhostVehicle : MonoBehaviour
 {
     public bool play;
-}
-
-public partial class ChildCameraPosition : MonoBehaviour
-{
 }
 
 public partial class WheelChangeManager : MonoBehaviour
@@ -44,14 +35,6 @@ public partial class PlayerCamera : MonoBehaviour
 
 namespace Orvane
 {
-    public partial class RaceManager : MonoBehaviour
-    {
-        public static RaceManager instance;
-        public static bool playerWon;
-        public bool raceCompleted;
-        public void PauseRace() { }
-    }
-
     public partial class RaceUI : MonoBehaviour
     {
         public static RaceUI instance;

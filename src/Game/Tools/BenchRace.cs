@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.IO;
+using Orvane;
+
+/// <summary>
+/// `harrowline bench race [--track N] [--opponents K] [--laps L] [--seed S] [--dt D]`: a headless career race ridden by
+/// the autopilot, timed from the start of the race to the last racer over the line.
+/// </summary>
+public static class BenchRace
+{
+    public const string Usage = "bench race [--track N] [--opponents K] [--laps L] [--seed S] [--dt D]";
+
+    public sealed class Options
+    {
+        public int Track = 1;
+        public int Opponents = 7;
+        public int Laps = 2;
+        public int Seed = 1;
+        public float Dt = 0.02f;
+    }
+
+    public static Options? Parse(string[] args, out string? error)
+    {
+        var o = new Options();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? v = i + 1 < args.Length ? args[++i] : null;
+            bool ok = a switch
+            {
+                "--track" => Int(v, 1, SceneTable.TrackCount, out o.Track),
+                "--opponents" => Int(v, 0, 50, out o.Opponents),
+                "--laps" => Int(v, 1, 1000, out o.Laps),
+                "--seed" => Int(v, int.MinValue, int.MaxValue, out o.Seed),
+                "--dt" => float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out o.Dt) && o.Dt > 0 && o.Dt <= 0.1f,
+                _ => false,
+            };
+            if (!ok) { error = $"bad argument {a} {v}".TrimEnd() + "; usage: " + Usage; return null; }
+        }
+        return o;
+
+        static bool Int(string? s, int min, int max, out int value)
+            => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
+    }
+
+    public static int Run(string[] args)
+    {
+        var o = Parse(args, out var error);
+        if (o == null) return Program.UsageError(error!);
+        string data = Path.Combine(Path.GetTempPath(), "harrowline-bench-race-" + Environment.ProcessId);
+        try
+        {
+            GameFlags.Set(new[] { "autopilot" });
+            EngineRuntime.Init(new EngineOptions { DataDir = data, Seed = o.Seed, Headless = true, LogToFile = false });
+            GameContent.RegisterAll();
+            var result = RunRace(o, Console.Out);
+            return result ? 0 : 1;
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>The store as the menu leaves it before a career race.</summary>
+    public static void StoreCareerChoice(int track, int racers, int laps)
+    {
+        PreferenceStore.SetInt(Keys.ArenaModeDB, 0);
+        PreferenceStore.SetInt(Keys.MultiPlyerGameDB, 0);
+        PreferenceStore.SetInt(Keys.CareerMode, 1);
+        PreferenceStore.SetInt(Keys.mylevel, track - 1);
+        PreferenceStore.SetInt(Keys.DifficultyDb, 0);
+        PreferenceStore.SetInt(Keys.RaceTypeDb, 0);
+        PreferenceStore.SetInt(Keys.LapNoDb, laps);
+        PreferenceStore.SetInt(Keys.AiRacerNoDb, racers);
+        PreferenceStore.SetInt("Win", 1);
+        string? bike = FirstBikeTemplate();
+        if (bike != null) PreferenceStore.SetString(Keys.PlayerVehicle, bike);
+    }
+
+    /// <summary>The template name of bike 0 under "PlayerVehicles/".</summary>
+    public static string? FirstBikeTemplate()
+    {
+        const string folder = "PlayerVehicles/";
+        var names = Resources.Paths.Where(p => p.StartsWith(folder, StringComparison.Ordinal)).Select(p => p[folder.Length..]).ToList();
+        names.Sort(StringComparer.Ordinal);
+        return names.Count > 0 ? names[0] : null;
+    }
+
+    static bool RunRace(Options o, TextWriter output)
+    {
+        StoreCareerChoice(o.Track, o.Opponents + 1, o.Laps);
+        string scene = SceneTable.TrackName(o.Track);
+        if (SceneRegistry.Resolve(scene) == null) { output.WriteLine($"race bench: no scene {scene}"); return false; }
+        EngineRuntime.LoadFirstScene(scene);
+        EngineRuntime.RunFrame(o.Dt);
+        var rm = RaceManager.instance;
+        if (!rm.IsAlive()) { output.WriteLine($"race bench: {scene} has no race manager"); return false; }
+
+        var total = Stopwatch.StartNew();
+        // the grid and the countdown
+        while (!rm.raceStarted && Time.time < 60) EngineRuntime.RunFrame(o.Dt);
+        if (!rm.raceStarted) { output.WriteLine("race bench: the race did not start"); return false; }
+        var racers = Object.FindObjectsOfType<Statistics>();
+
+        double limit = Time.time + 240.0 * o.Laps;
+        // settle for a few seconds (first contacts, effects made once) before measuring allocations
+        double settle = Time.time + 5;
+        while (Time.time < settle && !AllFinished(racers)) EngineRuntime.RunFrame(o.Dt);
+        var wall = Stopwatch.StartNew();
+        double game0 = Time.time, fixed0 = Time.fixedTime;
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        while (!AllFinished(racers) && Time.time < limit) EngineRuntime.RunFrame(o.Dt);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        wall.Stop();
+        double game = Time.time - game0;
+        double steps = Math.Round((Time.fixedTime - fixed0) / Time.fixedDeltaTime);
+
+        output.WriteLine(FormattableString.Invariant($"race bench: {scene}, {racers.Length} racers, {rm.totalLaps} laps, frame {o.Dt:0.000} s, seed {o.Seed}"));
+        output.WriteLine(FormattableString.Invariant($"game seconds per wall second: {game / Math.Max(wall.Elapsed.TotalSeconds, 1e-9):0.0}"));
+        output.WriteLine(FormattableString.Invariant($"physics steps per second: {steps / Math.Max(wall.Elapsed.TotalSeconds, 1e-9):0}"));
+        output.WriteLine(FormattableString.Invariant($"bytes allocated per physics step: {(steps > 0 ? bytes / steps : 0):0.0}"));
+        output.WriteLine("finishing order:");
+        int place = 1;
+        foreach (var s in racers.OrderBy(s => s.finishedRace ? 0 : 1).ThenBy(s => s.finishedRace ? s.totalTimeCounter : -s.GetComponent<ProgressTracker>()!.raceCompletion))
+        {
+            string who = s.CompareTag("Player") ? " (player)" : "";
+            string time = s.finishedRace ? RaceManager.FormatTime(s.totalTimeCounter) : "did not finish";
+            output.WriteLine(FormattableString.Invariant($"  {place++}. {s.racerDetails.racerName}{who}  {time}  best lap {(s.bestLapTime == "" ? "-" : s.bestLapTime)}"));
+        }
+        output.WriteLine(FormattableString.Invariant($"wall seconds in all: {total.Elapsed.TotalSeconds:0.00}"));
+        return true;
+    }
+
+    static bool AllFinished(Statistics[] racers)
+    {
+        foreach (var s in racers) if (s.IsAlive() && !s.finishedRace && !s.knockedOut) return false;
+        return true;
+    }
+}
+
+public static partial class BenchCatalog
+{
+    static partial void RegisterRace() => Benchmarks.Register("race", BenchRace.Run);
+}

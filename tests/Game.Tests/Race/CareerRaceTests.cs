@@ -1,0 +1,71 @@
+using System;
+using System.Linq;
+using Harrowline.Engine;
+using Orvane;
+using Object = Harrowline.Engine.Object;
+
+namespace Game.Tests.Race;
+
+/// <summary>A whole career race on a real track with the real bikes, ridden by the autopilot, headless.</summary>
+public class CareerRaceTests : IDisposable
+{
+    public CareerRaceTests()
+    {
+        EngineRuntime.ResetForTests();
+        AnalyticsService.Clear();
+        RaceManager.ResetStatics();
+        RankManager.ResetStatics();
+        GameFlags.Clear();
+        Layers.Install();
+        foreach (int racer in new[] { Layers.Default, Layers.OpponentCar, Layers.IgnoreCollision, Layers.Vehicle, Layers.Wheels })
+            Physics.IgnoreLayerCollision(Layers.IgnoreCollision, racer, true);
+        BikeTemplates.Register();
+        PlayerBikeRig.Install();
+        RaceCameraRig.Install();
+        RaceSceneSetup.Install();
+        Resources.RegisterText(RaceManager.RacerNamesResource, () => string.Join("\n", GameContent.RacerNames));
+    }
+
+    public void Dispose()
+    {
+        GameFlags.Clear();
+        AnalyticsService.Clear();
+        EngineRuntime.ResetForTests();
+    }
+
+    [Fact]
+    public void The_autopilot_rides_a_career_race_on_track_1_to_the_finish_and_the_win_is_booked()
+    {
+        Harrowline.Engine.Random.InitState(3);
+        GameFlags.Add("autopilot");
+        foreach (var (k, v) in new[] { (Keys.ArenaModeDB, 0), (Keys.CareerMode, 1), (Keys.mylevel, 0), (Keys.DifficultyDb, 0), (Keys.RaceTypeDb, 0),
+                     (Keys.LapNoDb, 1), (Keys.AiRacerNoDb, 4), ("Win", 1), (Keys.CashDB, 250) })
+            PreferenceStore.SetInt(k, v);
+        PreferenceStore.SetString(Keys.PlayerVehicle, BikeCatalogue.Get(0).templateName);
+        var row = TrackCatalog.ByName("Track_1")!;
+        SceneRegistry.Register(row.buildIndex, row.name, scene => TrackScene.Build(row, scene));
+        SceneManager.LoadImmediately(row.name);
+
+        HeadlessHost.Run(400, 0.02f, () => RaceManager.instance.IsAlive() && RaceManager.instance.raceCompleted);
+        var rm = RaceManager.instance;
+        Assert.True(rm.raceCompleted, "the player did not finish");
+        var player = GameObject.FindWithTag("Player")!.GetComponent<Statistics>()!;
+        Assert.True(player.finishedRace);
+        Assert.Equal(4, Object.FindObjectsOfType<Statistics>().Length);
+        Assert.Equal(2, player.lap);
+        Assert.InRange(player.totalTimeCounter, 40f, 300f);
+
+        bool won = player.rank == 1;
+        Assert.Equal(won ? 1250 : 250, PreferenceStore.GetInt(Keys.CashDB));
+        Assert.Equal(won ? 1 : 0, PreferenceStore.GetInt("EUnlockedLevel2"));
+        Assert.Equal(won ? 1 : 0, PreferenceStore.GetInt(Keys.MaxWinsDb));
+        Assert.Equal(won ? 0 : 1, PreferenceStore.GetInt(Keys.MaxLostDb));
+        Assert.Equal(won ? 1 : 0, PreferenceStore.GetInt(Keys.CareerProgress));
+        Assert.Equal(won ? 1 : 0, PreferenceStore.GetInt(Keys.Next));
+        Assert.Equal(new[] { "Menu_End", "CareerEasy_start_1", won ? "CareerEasy_clear_1" : "CareerEasy_fail_1" }, AnalyticsService.Events);
+        Assert.Equal(player.bestLapCounter, PreferenceStore.GetFloat(Keys.BestTimeFloatPrefix + "Track_1"), 3);
+
+        HeadlessHost.Run(6);
+        Assert.Equal(RaceManager.RaceState.Complete, rm._raceState);
+    }
+}
