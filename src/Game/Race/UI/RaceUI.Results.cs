@@ -97,8 +97,12 @@ public partial class RaceUI
             SetText(row.totalTime, stats.knockedOut ? KnockedOutText : stats.finishedRace ? stats.totalRaceTime : RunningText);
             SetText(row.bestLapTime, string.IsNullOrEmpty(stats.bestLapTime) ? NoTime : stats.bestLapTime);
             SetText(row.vehicleName, stats.racerDetails.vehicleName);
+            // the result rows show the racers' flags as the grid does
+            if (row.Country.IsAlive()) row.Country.sprite = stats.racerDetails.RacerCountry;
             if (IsPlayerRacer(entry!.racer, stats))
             {
+                int flag = PreferenceStore.GetInt(Keys.CountryName);
+                if (row.Country.IsAlive() && flag >= 0 && flag < CountryList.Count) row.Country.sprite = CountryList[flag];
                 Tint(row.position, racingUI.playerColor);
                 Tint(row.name, racingUI.playerColor);
                 Tint(row.totalTime, racingUI.playerColor);
