@@ -139,6 +139,7 @@ public static partial class RaceUIBuilder
         fill.fillAmount = 1;
         fill.raycastTarget = false;
         ui.HealthBarObj = health.gameObject;
+        health.gameObject.SetActive(false);
         ui.HealthFillBar = fill;
 
         BuildStandings(ui, hud);

@@ -18,7 +18,11 @@ namespace Orvane
 
         public override void Awake() => instance = this;
         public IEnumerator Countdown(float delay) { yield break; }
-        public void PauseGame() { }
+        public void PauseGame()
+        {
+            if (_raceState == RaceState.Paused) { _raceState = RaceState.Racing; Time.timeScale = 1; }
+            else if (_raceState == RaceState.Racing) { _raceState = RaceState.Paused; Time.timeScale = 0; }
+        }
         public void SetRacerPreferences() { }
         public void UpgradeCheck() { }
 
