@@ -115,6 +115,9 @@ public class RenderTexture : Texture
 /// <summary>A rectangle of a texture, for UI images and 2D objects.</summary>
 public sealed class Sprite : Object
 {
+    /// <summary>The quad a sprite renderer draws (made on first use).</summary>
+    [NonSerialized] internal Mesh? mesh;
+
     public Texture2D texture { get; private set; } = null!;
     public Rect rect { get; private set; }
     /// <summary>Pivot in pixels from the rect's bottom-left corner.</summary>
@@ -147,7 +150,9 @@ public sealed class Sprite : Object
 
 /// <summary>
 /// GPU copies of textures, made on first use while a window is open and refreshed when the pixels change.
-/// Shared by the 3D renderer and the UI.
+/// Shared by the 3D renderer and the UI. Every GPU image keeps its TOP row first: uploaded textures are turned
+/// over on the way up, and cameras draw into render textures upside down, so a render texture is drawn in 2D
+/// exactly like any other texture (no negative source height).
 /// </summary>
 internal static class RenderResources
 {
@@ -157,12 +162,63 @@ internal static class RenderResources
         public int revision = -1;
     }
 
+    /// <summary>A GPU copy with a weak link to its texture, so that dropped textures can be freed by a sweep.</summary>
+    sealed class Tracked
+    {
+        public readonly WeakReference<Texture> owner;
+        public GpuTexture? texture;
+        public Raylib_cs.RenderTexture2D target;
+        public Tracked(Texture t) { owner = new WeakReference<Texture>(t); }
+
+        public void Free()
+        {
+            if (texture != null) Raylib_cs.Raylib.UnloadTexture(texture.tex);
+            else if (target.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(target);
+            texture = null;
+            target = default;
+        }
+    }
+
     internal static Action<Object>? Releaser;
+    static readonly List<Tracked> s_live = new(64);
+
+    static void Track(Texture t, GpuTexture? g, Raylib_cs.RenderTexture2D rt)
+    {
+        foreach (var e in s_live)
+            if (e.owner.TryGetTarget(out var o) && ReferenceEquals(o, t)) { e.texture = g; e.target = rt; return; }
+        s_live.Add(new Tracked(t) { texture = g, target = rt });
+    }
+
+    static void Untrack(Texture t)
+    {
+        for (int i = 0; i < s_live.Count; i++)
+            if (s_live[i].owner.TryGetTarget(out var o) && ReferenceEquals(o, t)) { s_live.RemoveAt(i); return; }
+    }
+
+    /// <summary>Frees the GPU copies of textures that have been garbage collected.</summary>
+    internal static void Sweep()
+    {
+        for (int i = s_live.Count - 1; i >= 0; i--)
+        {
+            if (s_live[i].owner.TryGetTarget(out _)) continue;
+            if (WindowHost.IsOpen) s_live[i].Free();
+            s_live[i] = s_live[^1];
+            s_live.RemoveAt(s_live.Count - 1);
+        }
+        GpuMesh.Sweep();
+    }
 
     internal static void Release(Object o)
     {
         Releaser?.Invoke(o);
-        if (!WindowHost.IsOpen) return;
+        if (o is Mesh mesh) { GpuMesh.Release(mesh); return; }
+        if (o is Texture tx) Untrack(tx);
+        if (!WindowHost.IsOpen)
+        {
+            if (o is Texture2D t0) t0.gpu = null;
+            else if (o is RenderTexture r0) r0.gpu = null;
+            return;
+        }
         switch (o)
         {
             case Texture2D t when t.gpu is GpuTexture g:
@@ -174,6 +230,21 @@ internal static class RenderResources
                 r.gpu = null;
                 break;
         }
+    }
+
+    /// <summary>The window is closing: every GPU texture goes with its context.</summary>
+    internal static void ReleaseAll()
+    {
+        foreach (var e in s_live)
+        {
+            if (WindowHost.IsOpen) e.Free();
+            if (e.owner.TryGetTarget(out var t))
+            {
+                if (t is Texture2D a) a.gpu = null;
+                else if (t is RenderTexture b) b.gpu = null;
+            }
+        }
+        s_live.Clear();
     }
 
     /// <summary>The GPU texture of a texture (uploaded or refreshed as needed); false without a window.</summary>
@@ -191,18 +262,24 @@ internal static class RenderResources
         var g = t2.gpu as GpuTexture;
         if (g == null || g.revision != t2.revision)
         {
+            bool fresh = g == null;
+            var before = g;
             Upload(t2, ref g);
             t2.gpu = g;
+            if (fresh || !ReferenceEquals(before, g)) Track(t2, g, default);
         }
         tex = g!.tex;
         return tex.Id != 0;
     }
 
+    static Color32[] s_flip = new Color32[64 * 64];
+
     static unsafe void Upload(Texture2D t, ref GpuTexture? g)
     {
         int w = t.width, h = t.height;
         // our rows go bottom-up, the GPU image top-down
-        var flipped = new Color32[w * h];
+        if (s_flip.Length < w * h) s_flip = new Color32[w * h];
+        var flipped = s_flip;
         for (int y = 0; y < h; y++) Array.Copy(t.pixels, y * w, flipped, (h - 1 - y) * w, w);
         fixed (Color32* p = flipped)
         {
@@ -213,7 +290,11 @@ internal static class RenderResources
                 g = new GpuTexture { tex = Raylib_cs.Raylib.LoadTextureFromImage(img) };
                 if (t.mipmaps) Raylib_cs.Raylib.GenTextureMipmaps(ref g.tex);
             }
-            else Raylib_cs.Raylib.UpdateTexture(g.tex, p);
+            else
+            {
+                Raylib_cs.Raylib.UpdateTexture(g.tex, p);
+                if (t.mipmaps) Raylib_cs.Raylib.GenTextureMipmaps(ref g.tex);
+            }
         }
         var filter = t.filterMode switch
         {
@@ -233,7 +314,9 @@ internal static class RenderResources
         if (!WindowHost.IsOpen) return default;
         rt = Raylib_cs.Raylib.LoadRenderTexture(r.width, r.height);
         Raylib_cs.Raylib.SetTextureFilter(rt.Texture, Raylib_cs.TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(rt.Texture, Raylib_cs.TextureWrap.Clamp);
         r.gpu = rt;
+        Track(r, null, rt);
         return rt;
     }
 }

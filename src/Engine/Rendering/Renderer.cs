@@ -74,13 +74,25 @@ public abstract class Renderer : Behaviour
         _instanced = new bool[_materials.Length];
     }
 
+    /// <summary>Whether any camera drew this renderer in the last frame drawn.</summary>
     public bool isVisible { get; internal set; } = true;
 
     /// <summary>World-space box around what is drawn.</summary>
     public virtual Bounds bounds => new(transform.position, Vector3.zero);
 
+    [NonSerialized] internal int registryIndex = -1;
+
     internal override void EngineEnable() => RenderRegistry.Add(this);
     internal override void EngineDisable() => RenderRegistry.Remove(this);
+
+    /// <summary>The world box to cull by; false when there is nothing to draw at all.</summary>
+    internal virtual bool GetCullBounds(out Bounds b) { b = bounds; return false; }
+
+    /// <summary>Queues what this renderer draws for the camera in <paramref name="q"/>.</summary>
+    internal virtual void Submit(DrawQueue q) { }
+
+    /// <summary>Whether this renderer can go into the shadow map (meshes only).</summary>
+    internal virtual Mesh? ShadowMesh => null;
 }
 
 /// <summary>Holds the mesh a mesh renderer draws.</summary>
@@ -116,13 +128,33 @@ public class MeshRenderer : Renderer
         {
             var m = Filter?.sharedMesh;
             if (m == null) return new Bounds(transform.position, Vector3.zero);
-            var b = m.bounds;
-            var t = transform;
-            var result = new Bounds(t.TransformPoint(b.center), Vector3.zero);
-            var e = b.extents;
-            for (int i = 0; i < 8; i++)
-                result.Encapsulate(t.TransformPoint(b.center + new Vector3((i & 1) == 0 ? -e.x : e.x, (i & 2) == 0 ? -e.y : e.y, (i & 4) == 0 ? -e.z : e.z)));
-            return result;
+            return RenderMath.TransformBounds(transform.localToWorldMatrix, m.bounds);
+        }
+    }
+
+    internal override bool GetCullBounds(out Bounds b)
+    {
+        var m = Filter?.sharedMesh;
+        if (m == null || m.destroyed || m.vertexCount == 0) { b = default; return false; }
+        b = RenderMath.TransformBounds(transform.localToWorldMatrix, m.bounds);
+        return true;
+    }
+
+    internal override void Submit(DrawQueue q)
+    {
+        var m = Filter!.sharedMesh!;
+        var mats = MaterialsRef;
+        int n = Math.Min(m.subMeshCount, mats.Length);
+        var model = transform.localToWorldMatrix;
+        for (int i = 0; i < n; i++) q.Add(this, m, i, mats[i], model, null, Color.white, false);
+    }
+
+    internal override Mesh? ShadowMesh
+    {
+        get
+        {
+            var m = Filter?.sharedMesh;
+            return m == null || m.destroyed || m.vertexCount == 0 ? null : m;
         }
     }
 }
@@ -131,7 +163,33 @@ public class MeshRenderer : Renderer
 internal static class RenderRegistry
 {
     internal static readonly List<Renderer> renderers = new(1024);
-    internal static void Add(Renderer r) { if (!renderers.Contains(r)) renderers.Add(r); }
-    internal static void Remove(Renderer r) => renderers.Remove(r);
-    internal static void Clear() => renderers.Clear();
+
+    internal static void Add(Renderer r)
+    {
+        if (r.registryIndex >= 0 && r.registryIndex < renderers.Count && renderers[r.registryIndex] == r) return;
+        r.registryIndex = renderers.Count;
+        renderers.Add(r);
+    }
+
+    /// <summary>Swap-removal: order does not matter, the drawing pass sorts.</summary>
+    internal static void Remove(Renderer r)
+    {
+        int i = r.registryIndex;
+        if (i < 0 || i >= renderers.Count || renderers[i] != r) return;
+        int last = renderers.Count - 1;
+        if (i != last)
+        {
+            var moved = renderers[last];
+            renderers[i] = moved;
+            moved.registryIndex = i;
+        }
+        renderers.RemoveAt(last);
+        r.registryIndex = -1;
+    }
+
+    internal static void Clear()
+    {
+        foreach (var r in renderers) r.registryIndex = -1;
+        renderers.Clear();
+    }
 }

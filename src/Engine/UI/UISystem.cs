@@ -15,6 +15,8 @@ internal static partial class Subsystems
         EngineHooks.Add(EngineHooks.Reset, UISystem.Reset);
         // input scripts: "click-ui A/B/C" clicks the middle of the element at that path
         InputScript.UiElementCentre ??= UISystem.ScreenCentreTopLeft;
+        // name tags and other world-space text go through the same shaping and fonts
+        WorldText.Rasterizer ??= TextRasterizer.RasterizeForWorld;
     }
 }
 

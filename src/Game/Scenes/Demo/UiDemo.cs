@@ -4,7 +4,11 @@
 /// </summary>
 public static partial class GameContent
 {
-    static partial void RegisterDemos() => SceneRegistry.Register(-1, UiDemo.SceneName, UiDemo.Build);
+    static partial void RegisterDemos()
+    {
+        SceneRegistry.Register(-1, UiDemo.SceneName, UiDemo.Build);
+        BenchCatalog.RegisterRenderDemoScene();
+    }
 }
 
 public static class UiDemo
@@ -39,9 +43,7 @@ public static class UiDemo
         var canvas = UIBuild.Canvas("DemoCanvas");
         var root = canvas.transform;
 
-        var bg = UIBuild.Image(root, "Background", new Color(0.07f, 0.08f, 0.12f, 1f));
-        UIBuild.Stretch(bg.rectTransform);
-        bg.raycastTarget = false;
+        Build3D(root);
 
         var title = UIBuild.Label(root, "Title", "Harrowline interface", 52, Ink, TextAnchor.MiddleLeft, "Bank Sans EF CY");
         UIBuild.Place(title.rectTransform, new Vector2(0, 1), new Vector2(900, 80), new Vector2(40, -20), new Vector2(0, 1));
@@ -62,6 +64,40 @@ public static class UiDemo
         BuildControls(root, coinsText, coinIcon.rectTransform);
         BuildList(root);
         BuildLanguages(root);
+    }
+
+    /// <summary>
+    /// A turning model seen by two cameras: one draws it into a corner of the screen, the other into a render
+    /// texture shown by a raw image beside it. A third camera only clears the screen behind the interface.
+    /// </summary>
+    static void Build3D(Transform root)
+    {
+        var backdrop = new GameObject("Backdrop Camera").AddComponent<Camera>();
+        backdrop.clearFlags = CameraClearFlags.SolidColor;
+        backdrop.backgroundColor = new Color(0.07f, 0.08f, 0.12f, 1f);
+        backdrop.cullingMask = 0;
+        backdrop.depth = -10;
+
+        Showpiece.Sun();
+        Showpiece.Build("Showpiece", new Vector3(0, 0, 0), new Color(0.2f, 0.55f, 0.95f));
+
+        var front = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        front.rect = new Rect(0.635f, 0.875f, 0.085f, 0.11f);
+        front.clearFlags = CameraClearFlags.Skybox;
+        front.transform.position = new Vector3(2.6f, 1.4f, 0);
+        front.transform.LookAt(new Vector3(0, 0.65f, 0));
+
+        var side = new GameObject("Texture Camera").AddComponent<Camera>();
+        side.targetTexture = new RenderTexture(256, 160, 16) { name = "DemoView" };
+        side.clearFlags = CameraClearFlags.SolidColor;
+        side.backgroundColor = new Color(0.16f, 0.2f, 0.3f, 1f);
+        side.transform.position = new Vector3(0, 2.4f, -2.6f);
+        side.transform.LookAt(new Vector3(0, 0.6f, 0));
+
+        var view = UIBuild.Rect(root, "RenderTextureView").gameObject.AddComponent<RawImage>();
+        UIBuild.Place(view.rectTransform, new Vector2(0.775f, 1), new Vector2(170, 106), new Vector2(0, -14), new Vector2(0.5f, 1));
+        view.texture = side.targetTexture;
+        view.raycastTarget = false;
     }
 
     static Texture2D Stripes()
