@@ -53,6 +53,7 @@ public static partial class RaceUIBuilder
             ui.normalSprite = Outline;
             ui.highLighterSprite = Filled;
             ui.CountryList = RaceFlags.Sprites();
+            ui.avatarsList = RaceAvatars.Sprites();
 
             BuildHud(r, main.safeArea);
             var mainPanels = UIBuild.Rect(main.safeArea, "MainCanvas");

@@ -278,3 +278,24 @@ public class RaceHudTests : RaceUITestBase
         Assert.Equal("1/2", ui.racingUI.rank.text);
     }
 }
+
+public class RaceHudAllocationTests : RaceUITestBase
+{
+    [Fact]
+    public void The_hud_refresh_allocates_nothing_while_the_race_runs_unchanged()
+    {
+        MakeRace();
+        var me = AddRacer("Me", 2, isPlayer: true);
+        AddRacer("Leader", 1);
+        AddRacer("Third", 3);
+        ui.RefreshInRaceStandings();
+        me.lap = 1;
+        State(RaceManager.RaceState.Racing);
+        Seconds(1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Seconds(1f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal("2/3", ui.racingUI.rank.text);
+    }
+}
