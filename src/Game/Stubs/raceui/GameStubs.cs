@@ -257,8 +257,6 @@ public static partial class Keys
     public const string LowerDevice = "LowerDevice";
     public const string LanguageSet = "LanguageSet";
     public const string CashDB = "CashDB";
-    public const string CarSelDB = "CarSelDB";
-    public const string CurrentUpgrade = "CurrentUpgrade";
     public const string ControlDB = "ControlDB";
     public const string Win = "Win";
     public const string Ewin = "Ewin";
