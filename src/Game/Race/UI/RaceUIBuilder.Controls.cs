@@ -6,9 +6,11 @@ using static RaceUIStyle;
 // camera switch and the pause button.
 public static partial class RaceUIBuilder
 {
-    static void BuildControls(Result r, Transform root)
+    static void BuildControls(Result r, Transform safeArea)
     {
         var ui = r.ui;
+        var root = UIBuild.Stretch(UIBuild.Rect(safeArea, "RaceControls"));
+        r.controls = root.gameObject;
         var pause = Round(root, "PauseButton", PauseIcon(), new Color(0.03f, 0.04f, 0.07f, 0.7f), Top, 96, new Vector2(0, -30), Top);
         var pauseButton = pause.AddComponent<Button>();
         pauseButton.targetGraphic = pause.GetComponent<Image>();

@@ -25,10 +25,14 @@ public static partial class RaceUIBuilder
         public Button nextButton = null!, restartCompleteButton = null!, exitCompleteButton = null!, doubleCashButton = null!;
         public Button collectRankButton = null!, replayCameraButton = null!;
         public GameObject accelerate = null!, nitro = null!, respawn = null!, cameraSwitch = null!;
+        /// <summary>Every driving control built here (the group under the controls canvas's safe area).</summary>
+        public GameObject controls = null!;
         /// <summary>Race manager objects: the finish text, the results' cash line, lost notice, next button, cash text.</summary>
         public GameObject raceCompText = null!, cashUIPanel = null!, failedPanel = null!;
         public Text cashText = null!;
         public GameObject crossPromo = null!, rateUsDialogue = null!;
+        /// <summary>The countdown's pictures ("GET READY", 3, 2, 1) and the letterbox shown during the fly-bys.</summary>
+        public GameObject startCountDefault = null!, startCount1 = null!, startCount2 = null!, startCount3 = null!, fadingScreen = null!;
     }
 
     /// <summary>
@@ -48,6 +52,8 @@ public static partial class RaceUIBuilder
             r.controlsCanvas = controls.canvas;
             r.loadingCanvas = MakeCanvas(loadingGo, 30);
 
+            // the scene wiring wakes first: it may hand the interface the bike HUD's controls before the interface wakes
+            main.canvas.gameObject.AddComponent<RaceSceneWiring>();
             var ui = main.canvas.gameObject.AddComponent<RaceUI>();
             r.ui = ui;
             ui.normalSprite = Outline;
@@ -169,7 +175,41 @@ public static partial class RaceUIBuilder
         ui.FailedKnockout = knocked.gameObject;
 
         BuildDriftHud(ui, hud);
+        BuildCountdown(r, hud);
         hudRt.gameObject.SetActive(false);
+    }
+
+    /// <summary>The countdown pictures in the middle of the screen and the fly-by letterbox.</summary>
+    static void BuildCountdown(Result r, Transform hud)
+    {
+        var bars = UIBuild.Rect(hud, "FlyByLetterbox");
+        UIBuild.Stretch(bars);
+        bars.SetAsFirstSibling();
+        var top = UIBuild.Image(bars, "Top", new Color(0, 0, 0, 0.85f));
+        top.rectTransform.anchorMin = new Vector2(0, 1);
+        top.rectTransform.anchorMax = new Vector2(1, 1);
+        top.rectTransform.pivot = new Vector2(0.5f, 1);
+        top.rectTransform.sizeDelta = new Vector2(0, 110);
+        top.raycastTarget = false;
+        var bottom = UIBuild.Image(bars, "Bottom", new Color(0, 0, 0, 0.85f));
+        bottom.rectTransform.anchorMin = new Vector2(0, 0);
+        bottom.rectTransform.anchorMax = new Vector2(1, 0);
+        bottom.rectTransform.pivot = new Vector2(0.5f, 0);
+        bottom.rectTransform.sizeDelta = new Vector2(0, 110);
+        bottom.raycastTarget = false;
+        bars.gameObject.SetActive(false);
+        r.fadingScreen = bars.gameObject;
+
+        GameObject Big(string name, string text, int size, Color colour, bool on)
+        {
+            var t = LabelAt(hud, name, text, size, colour, Centre, new Vector2(1200, 300), new Vector2(0, 80));
+            t.gameObject.SetActive(on);
+            return t.gameObject;
+        }
+        r.startCountDefault = Big("StartCountDefault", "GET READY", 110, Ink, true);
+        r.startCount1 = Big("StartCount1", "3", 260, Accent, false);
+        r.startCount2 = Big("StartCount2", "2", 260, Accent, false);
+        r.startCount3 = Big("StartCount3", "1", 260, Go, false);
     }
 
     static void BuildStandings(RaceUI ui, Transform hud)

@@ -15,6 +15,13 @@ namespace Orvane
         public float eliminationCounter;
         public float goldDriftPoints = 10000, silverDriftPoints = 5000, bronzeDriftPoints = 1000;
         public Text CashText;
+        public GameObject raceCompText;
+        public GameObject StartCountDefault, StartCount1, StartCount2, StartCount3;
+        public GameObject playerPointer, opponentPointer;
+        public GameObject racerName;
+        public GameObject CashUIPanel, FailedPanel, nextButton;
+        public GameObject CrossPromo, RateUsDialogue;
+        public GameObject fadingScreen, miniMap;
 
         public override void Awake() => instance = this;
         public IEnumerator Countdown(float delay) { yield break; }
