@@ -169,7 +169,12 @@ public class CameraTests : RaceUITestBase
         Frame();
         var table = c.layerCullDistances;
         Assert.Equal(320f, table[16]);
-        Assert.Equal(31, table.Count(d => d == 0));
+        for (int layer = 0; layer < table.Length; layer++)
+        {
+            string name = LayerMask.LayerToName(layer);
+            float expected = name == "SmallObjects" ? 320f : name == "Sky" ? 10000f : 0f;
+            Assert.Equal(expected, table[layer]);
+        }
     }
 
     // ---- player camera modes -------------------------------------------------------------------------

@@ -11,6 +11,7 @@ public class RaceSceneAttachTests : RaceUITestBase
 {
     TrackSceneContext LoadTrack(int track)
     {
+        RaceUIAttach.Install(); // other tests may have emptied the hook list
         var row = TrackCatalog.Career(track);
         SceneRegistry.Register(row.buildIndex, row.name, TrackScene.Build);
         EngineRuntime.LoadFirstScene(row.name);
