@@ -136,7 +136,7 @@ public class BikeTemplateTests : ContentTestBase
         BikeTemplates.Attach.Add(c => seen.Add((c.model.templateName, c.isPlayer, c.model.tuning.shiftPower)));
         BikeTemplates.LoadPlayer(7);
         BikeTemplates.LoadOpponent(7);
-        Assert.Equal(new[] { ("Solaris", true, 220f), ("Solaris", false, 220f) }, seen);
+        Assert.Equal(new[] { ("Solaris", true, 3100f), ("Solaris", false, 3100f) }, seen);
     }
 
     [Theory, MemberData(nameof(AllTemplates))]
