@@ -139,7 +139,7 @@ public partial class PlayerCamera : MonoBehaviour
         }
         else if (fixedCamPosition.Count > 0)
         {
-            var marker = fixedCamPosition[index].IsAlive() ? fixedCamPosition[index].GetComponent<ChildCameraPosition>() : null;
+            var marker = fixedCamPosition[index].IsAlive() ? fixedCamPosition[index].GetComponent<Orvane.ChildCameraPosition>() : null;
             cameraMode = marker.IsAlive() && marker!.mode == CameraMode.FirstPerson ? CameraMode.FirstPerson : CameraMode.Fixed;
         }
         bool helmet = index == 2;
@@ -163,7 +163,7 @@ public partial class PlayerCamera : MonoBehaviour
     public void GetFixedCameraPositions()
     {
         if (!target.IsAlive()) return;
-        CameraLook.CollectMarked<ChildCameraPosition>(target, fixedCamPosition);
+        CameraLook.CollectMarked<Orvane.ChildCameraPosition>(target, fixedCamPosition);
     }
 
     static void SetActive(GameObject? go, bool on)

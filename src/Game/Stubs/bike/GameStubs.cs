@@ -5,12 +5,6 @@ public partial class Statistics : MonoBehaviour
     public Transform lastPassedNode;
 }
 
-public partial class CameraManager : MonoBehaviour
-{
-    public static CameraManager instance;
-    public void ActivateCinematicCamera() { }
-}
-
 public partial class ReplayManager : MonoBehaviour
 {
     public enum ReplayState { Recording = 0, Playing = 1, NONE = 2 }
@@ -62,27 +56,3 @@ public partial class OpponentControl : MonoBehaviour
     public float newSteer;
 }
 
-public partial class PlayerCamera : MonoBehaviour
-{
-    public void SwitchCameras() { }
-}
-
-namespace Orvane
-{
-    public partial class RaceManager : MonoBehaviour
-    {
-        public static RaceManager instance;
-        public static bool playerWon;
-        public bool raceCompleted;
-        public void RespawnRacer(Transform racer, Transform node, float ignoreCollisionTime) { }
-        public void PauseRace() { }
-    }
-
-    public partial class RaceUI : MonoBehaviour
-    {
-        public static RaceUI instance;
-        public Image HealthFillBar;
-        public void ToggleCanvas(bool mainCanvasOnOff, bool controlsCanvasOnOff, bool loadingCanvasOnOff) { }
-        public void PauseResume() { }
-    }
-}

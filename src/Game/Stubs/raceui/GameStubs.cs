@@ -9,6 +9,8 @@ namespace Orvane
         public enum RaceState { StartingGrid, Racing, Paused, Complete, KnockedOut, CameraAnimation, Replay }
 
         public static RaceManager instance;
+        public static bool playerWon;
+        public bool raceCompleted;
         public RaceType _raceType = RaceType.Circuit;
         public RaceState _raceState = RaceState.StartingGrid;
         public int totalLaps = 3;
@@ -31,6 +33,8 @@ namespace Orvane
             else if (_raceState == RaceState.Racing) { _raceState = RaceState.Paused; Time.timeScale = 0; }
         }
         public void SetRacerPreferences() { }
+        public void RespawnRacer(Transform racer, Transform node, float ignoreCollisionTime) { }
+        public void PauseRace() { }
         public void UpgradeCheck() { }
 
         public static string FormatTime(float time)
@@ -41,45 +45,6 @@ namespace Orvane
             int hundredths = (int)(time * 100) % 100;
             return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", minutes, seconds, hundredths);
         }
-    }
-
-    public partial class BikeControl : MonoBehaviour
-    {
-        public enum ControlMode { touch = 1, simple = 2, tilt = 3 }
-        public ControlMode controlMode = ControlMode.simple;
-        public bool activeControl;
-        public float accelFwd, accelBack, steerAmount;
-    }
-
-    public partial class InputManager : MonoBehaviour
-    {
-        public enum InputDevice { Keyboard = 0, XboxController = 1 }
-
-        public class KeyboardInput
-        {
-            public KeyCode switchCamera = KeyCode.V;
-            public KeyCode cameraLookLEFT = KeyCode.Q;
-            public KeyCode cameraLookRIGHT = KeyCode.E;
-            public KeyCode cameraLookBACK = KeyCode.C;
-            public string orbitYaxis = "Mouse Y";
-            public string orbitXaxis = "Mouse X";
-        }
-
-        public class XboxControllerInput
-        {
-            public string switchCamera = "Back";
-            public string cameraLookLEFT = "LB";
-            public string cameraLookRIGHT = "RB";
-            public string cameraLookBACK = "RightAnalogueClick";
-            public string orbitYaxis = "RightAnalogVertical";
-            public string orbitXaxis = "RightAnalogHorizontal";
-        }
-
-        public static InputManager instance;
-        public InputDevice inputDevice = InputDevice.Keyboard;
-        public KeyboardInput keyboardInput = new();
-        public XboxControllerInput xboxControllerInput = new();
-        public override void Awake() => instance = this;
     }
 
     public partial class ChildCameraPosition : MonoBehaviour
@@ -183,9 +148,6 @@ public partial class RewardController : MonoBehaviour
 
 public partial class ReplayManager : MonoBehaviour
 {
-    public enum ReplayState { Recording, Playing, NONE }
-    public static ReplayManager instance;
-    public ReplayState replayState = ReplayState.NONE;
     public float ReplayPercent;
 }
 
@@ -198,29 +160,9 @@ public partial class DriftPointController : MonoBehaviour
     public float longestDrift;
 }
 
-public partial class cam : MonoBehaviour
-{
-    public class BikeUIClass
-    {
-        public Image tachometerNeedle;
-        public Image barShiftGUI;
-        public Text speedText;
-        public Text GearText;
-    }
-
-    public BikeUIClass BikeUI = new();
-    public GameObject PlayerHelmet, PlayerDriver, SpeedoMeterUI, SideCameras;
-    public void SwitchCameras() { }
-}
-
 public partial class StreetWalker : MonoBehaviour
 {
     public Transform startRaceCutScenePosition;
-}
-
-public partial class BikeAnimation : MonoBehaviour
-{
-    public bool startAnim;
 }
 
 public partial class Motorbike_Controller : MonoBehaviour
@@ -251,7 +193,6 @@ namespace Orvane
 public static partial class Keys
 {
     public const string ArenaModeDB = "ArenaModeDB";
-    public const string MultiPlyerGameDB = "MultiPlyerGameDB";
     public const string DifficultyDb = "DifficultyDb";
     public const string LapNoDb = "LapNoDb";
     public const string PlayBitDB1 = "PlayBitDB1";
@@ -264,7 +205,6 @@ public static partial class Keys
     public const string LowerDevice = "LowerDevice";
     public const string LanguageSet = "LanguageSet";
     public const string CashDB = "CashDB";
-    public const string ControlDB = "ControlDB";
     public const string Win = "Win";
     public const string Ewin = "Ewin";
     public const string Mwin = "Mwin";

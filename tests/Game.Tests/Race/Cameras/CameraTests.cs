@@ -188,7 +188,7 @@ public class CameraTests : RaceUITestBase
             var p = new GameObject("Point" + i);
             p.transform.SetParent(bike.transform, false);
             p.transform.localPosition = new Vector3(0, 1, i);
-            p.AddComponent<ChildCameraPosition>().mode = mode;
+            p.AddComponent<Orvane.ChildCameraPosition>().mode = mode;
         }
         var helmet = new GameObject("Helmet") { tag = "PlyerHelmet" };
         var driver = new GameObject("Driver") { tag = "PlayerDriver" };
