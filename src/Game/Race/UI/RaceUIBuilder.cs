@@ -130,15 +130,15 @@ public static partial class RaceUIBuilder
         var ri = ui.racingUI;
 
         // position and lap
-        var pos = Box(hud, "PositionCard", HudCard, TopLeft, new Vector2(250, 150), new Vector2(32, -28), TopLeft);
+        var pos = Box(hud, "PositionCard", HudCard, TopLeft, new Vector2(250, 150), new Vector2(32, -140), TopLeft);
         LabelAt(pos.transform, "Label", "POSITION", 24, Dim, TopLeft, new Vector2(220, 34), new Vector2(20, -14), TextAnchor.MiddleLeft, TopLeft);
         ri.rank = LabelAt(pos.transform, "Rank", "", 72, Ink, BottomLeft, new Vector2(220, 96), new Vector2(18, 8), TextAnchor.MiddleLeft, BottomLeft);
-        var lap = Box(hud, "LapCard", HudCard, TopLeft, new Vector2(210, 150), new Vector2(298, -28), TopLeft);
+        var lap = Box(hud, "LapCard", HudCard, TopLeft, new Vector2(210, 150), new Vector2(298, -140), TopLeft);
         LabelAt(lap.transform, "Label", "LAP", 24, Dim, TopLeft, new Vector2(180, 34), new Vector2(20, -14), TextAnchor.MiddleLeft, TopLeft);
         ri.lap = LabelAt(lap.transform, "Lap", "", 72, Ink, BottomLeft, new Vector2(180, 96), new Vector2(18, 8), TextAnchor.MiddleLeft, BottomLeft);
 
         // health bar under the cards
-        var health = Box(hud, "HealthBar", HudCard, TopLeft, new Vector2(476, 30), new Vector2(32, -190), TopLeft);
+        var health = Box(hud, "HealthBar", HudCard, TopLeft, new Vector2(476, 30), new Vector2(32, -302), TopLeft);
         var fill = UIBuild.Image(health.transform, "Fill", Go);
         UIBuild.Stretch(fill.rectTransform, 7, 7, 7, 7);
         fill.type = Image.Type.Filled;
@@ -214,7 +214,7 @@ public static partial class RaceUIBuilder
 
     static void BuildStandings(RaceUI ui, Transform hud)
     {
-        var list = Area(hud, "Standings", TopLeft, new Vector2(340, TableRows * 42), new Vector2(32, -240), TopLeft);
+        var list = Area(hud, "Standings", TopLeft, new Vector2(340, TableRows * 42), new Vector2(32, -352), TopLeft);
         for (int i = 0; i < TableRows; i++)
         {
             var row = Box(list, "Row_" + (i + 1), i % 2 == 0 ? new Color(0.03f, 0.04f, 0.07f, 0.62f) : new Color(0.03f, 0.04f, 0.07f, 0.5f),
@@ -229,7 +229,7 @@ public static partial class RaceUIBuilder
 
     static void BuildTimes(RaceUI.RacingUI ri, Transform hud)
     {
-        var card = Box(hud, "TimesCard", HudCard, TopRight, new Vector2(400, 196), new Vector2(-32, -28), TopRight);
+        var card = Box(hud, "TimesCard", HudCard, TopRight, new Vector2(400, 196), new Vector2(-32, -140), TopRight);
         string[] labels = { "TIME", "LAP", "LAST", "BEST" };
         var values = new Text[4];
         for (int i = 0; i < 4; i++)
@@ -247,7 +247,7 @@ public static partial class RaceUIBuilder
 
     static void BuildMinimap(Result r, Transform hud)
     {
-        var frame = Box(hud, "Minimap", HudCard, TopRight, new Vector2(300, 300), new Vector2(-32, -244), TopRight);
+        var frame = Box(hud, "Minimap", HudCard, TopRight, new Vector2(240, 240), new Vector2(-32, -350), TopRight);
         var viewport = UIBuild.Rect(frame.transform, "Viewport");
         UIBuild.Stretch(viewport, 8, 8, 8, 8);
         viewport.gameObject.AddComponent<RectMask2D>();
