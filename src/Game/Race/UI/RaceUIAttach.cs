@@ -79,7 +79,7 @@ public static class RaceUIAttach
     {
         if (Resources.Load<GameObject>(RacerNameTemplate) == null) Resources.RegisterTemplate(RacerNameTemplate, BuildNameTag);
         if (Resources.Load<GameObject>(PlayerPointerTemplate) == null)
-            Resources.RegisterTemplate(PlayerPointerTemplate, root => BuildPointer(root, RaceUIStyle.Accent, 1.25f));
+            Resources.RegisterTemplate(PlayerPointerTemplate, root => BuildPointer(root, RaceUIStyle.Accent, 1.4f));
         if (Resources.Load<GameObject>(OpponentPointerTemplate) == null)
             Resources.RegisterTemplate(OpponentPointerTemplate, root => BuildPointer(root, new Color(0.95f, 0.25f, 0.2f, 1), 1f));
     }
@@ -149,7 +149,7 @@ public partial class MinimapPointerSize : MonoBehaviour
     /// <summary>Size relative to the default (the player's pointer is a little bigger).</summary>
     public float scale = 1f;
     /// <summary>Length of the arrow as a fraction of the minimap's height.</summary>
-    public float fraction = 0.05f;
+    public float fraction = 0.075f;
 
     public override void Start()
     {
@@ -219,6 +219,8 @@ public partial class RaceSceneWiring : MonoBehaviour
         var rm = raceManagerObject.IsAlive() ? raceManagerObject.GetComponent<RaceManager>() : null;
         if (!rm.IsAlive()) return;
         ui.raceManagerScript = rm!;
+        // a race that counts down by itself needs no start button on its grid
+        built.startButton.gameObject.SetActive(rm!.showStartingGrid);
         rm!.CashText ??= built.cashText;
         rm.CashUIPanel ??= built.cashUIPanel;
         rm.FailedPanel ??= built.failedPanel;

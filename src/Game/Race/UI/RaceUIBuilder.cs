@@ -67,7 +67,11 @@ public static partial class RaceUIBuilder
             ui.MainCanvas = mainPanels.gameObject;
             BuildPanels(r, mainPanels);
 
-            var fade = UIBuild.Image(main.safeArea, "ScreenFade", new Color(0, 0, 0, 0));
+            // the fade covers every canvas, the driving controls too
+            var fadeGo = new GameObject("ScreenFadeCanvas", typeof(RectTransform));
+            MakeCanvas(fadeGo, 40);
+            fadeGo.GetComponent<GraphicRaycaster>()!.enabled = false;
+            var fade = UIBuild.Image(fadeGo.transform, "ScreenFade", new Color(0, 0, 0, 0));
             UIBuild.Stretch(fade.rectTransform);
             fade.raycastTarget = false;
             ui.screenFade = fade;
@@ -175,8 +179,9 @@ public static partial class RaceUIBuilder
         ui.FailedKnockout = knocked.gameObject;
 
         BuildDriftHud(ui, hud);
-        BuildCountdown(r, hud);
         hudRt.gameObject.SetActive(false);
+        var countdown = UIBuild.Stretch(UIBuild.Rect(safeArea, "Countdown"));
+        BuildCountdown(r, countdown);
     }
 
     /// <summary>The countdown pictures in the middle of the screen and the fly-by letterbox.</summary>
@@ -184,7 +189,6 @@ public static partial class RaceUIBuilder
     {
         var bars = UIBuild.Rect(hud, "FlyByLetterbox");
         UIBuild.Stretch(bars);
-        bars.SetAsFirstSibling();
         var top = UIBuild.Image(bars, "Top", new Color(0, 0, 0, 0.85f));
         top.rectTransform.anchorMin = new Vector2(0, 1);
         top.rectTransform.anchorMax = new Vector2(1, 1);
@@ -360,7 +364,8 @@ public partial class LoadingSpinner : MonoBehaviour
 public partial class RacePanelSwitch : MonoBehaviour
 {
     [NonSerialized] RaceManager.RaceState _last;
-    [NonSerialized] bool _seen;
+    [NonSerialized] bool _seen, _ticking;
+    [NonSerialized] CanvasGroup? _controls;
 
     public override void Update()
     {
@@ -368,9 +373,33 @@ public partial class RacePanelSwitch : MonoBehaviour
         var ui = RaceUI.instance;
         if (!rm.IsAlive() || !ui.IsAlive()) return;
         var state = rm._raceState;
+        DriveControls(ui, state);
+        // a race that counts down by itself keeps its grid state through the ticks: the grid makes way for the fly-bys
+        if (rm.startCountdown && !_ticking)
+        {
+            _ticking = true;
+            if (state == RaceManager.RaceState.StartingGrid) RaceUI.Show(ui.startingGridPanel, false);
+        }
         if (!_seen) { _seen = true; _last = state; return; }
         if (state == _last) return;
         _last = state;
         ui.UpdateUIPanelss();
+    }
+
+    /// <summary>The driving controls stay out of sight on the grid and through the countdown.</summary>
+    void DriveControls(RaceUI ui, RaceManager.RaceState state)
+    {
+        if (!_controls.IsAlive())
+        {
+            if (!ui.ControlsCanvas.IsAlive()) return;
+            _controls = ui.ControlsCanvas.GetComponent<CanvasGroup>() ?? ui.ControlsCanvas.AddComponent<CanvasGroup>();
+        }
+        bool before = state is RaceManager.RaceState.StartingGrid or RaceManager.RaceState.CameraAnimation;
+        float alpha = before ? 0f : 1f;
+        if (_controls!.alpha != alpha)
+        {
+            _controls.alpha = alpha;
+            _controls.interactable = _controls.blocksRaycasts = !before;
+        }
     }
 }

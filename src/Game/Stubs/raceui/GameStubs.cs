@@ -24,6 +24,8 @@ namespace Orvane
         public GameObject CashUIPanel, FailedPanel, nextButton;
         public GameObject CrossPromo, RateUsDialogue;
         public GameObject fadingScreen, miniMap;
+        public bool showStartingGrid;
+        [NonSerialized] public bool startCountdown;
 
         public override void Awake() => instance = this;
         public IEnumerator Countdown(float delay) { yield break; }

@@ -264,6 +264,25 @@ public class RaceHudTests : RaceUITestBase
     }
 
     [Fact]
+    public void The_grid_makes_way_for_the_countdown_and_the_controls_wait_for_the_race()
+    {
+        MakeRace();
+        Frame();
+        var controls = ui.ControlsCanvas.GetComponent<CanvasGroup>()!;
+        Assert.True(ui.startingGridPanel.activeSelf);
+        Assert.Equal(0f, controls.alpha);
+        Assert.False(controls.blocksRaycasts);
+        race.startCountdown = true; // a countdown that started by itself: the state stays on the grid
+        Frame();
+        Assert.False(ui.startingGridPanel.activeSelf);
+        Assert.Equal(0f, controls.alpha);
+        State(RaceManager.RaceState.Racing);
+        Frame();
+        Assert.Equal(1f, controls.alpha);
+        Assert.True(controls.interactable && controls.blocksRaycasts);
+    }
+
+    [Fact]
     public void Multiplayer_scene_keeps_the_hud_until_the_player_is_named()
     {
         PreferenceStore.SetInt(Keys.MultiPlyerGameDB, 1);

@@ -12,6 +12,7 @@ public class RaceSceneAttachTests : RaceUITestBase
     TrackSceneContext LoadTrack(int track)
     {
         RaceUIAttach.Install(); // other tests may have emptied the hook list
+        RaceCameraRig.Install();
         var row = TrackCatalog.Career(track);
         SceneRegistry.Register(row.buildIndex, row.name, TrackScene.Build);
         EngineRuntime.LoadFirstScene(row.name);
@@ -28,7 +29,11 @@ public class RaceSceneAttachTests : RaceUITestBase
         Assert.Same(ctx.canvas, ui.gameObject);
         Assert.Same(ctx.minimapTexture, ui.racePanel.transform.Find("Minimap/Viewport/MinimapView")!.GetComponent<RawImage>()!.texture);
         Assert.NotNull(GameObject.Find("Canvas/SafeArea/MainCanvas/StartingGridPanel/Card/StartButton"));
-        Assert.NotNull(PlayerCamera.FindPath(PlayerCamera.SpeedometerPath));
+        // one speedometer, driven by the chase camera: the bike HUD's when it built one, else the interface's
+        var chase = ctx.cameras.player.GetComponent<cam>()!;
+        Assert.True(chase.SpeedoMeterUI.IsAlive());
+        Assert.True(chase.BikeUI.speedText.IsAlive());
+        Assert.Equal(chase.SpeedoMeterUI.transform.IsChildOf(ctx.controlsCanvas.transform), PlayerCamera.FindPath(PlayerCamera.SpeedometerPath) == null);
 
         var cm = CameraManager.instance;
         Assert.True(cm.IsAlive());

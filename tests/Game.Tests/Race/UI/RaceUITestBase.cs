@@ -45,11 +45,16 @@ public abstract class RaceUITestBase : IDisposable
     /// <summary>A race manager and a ranking, then the interface, then one frame so that every creation step has run.</summary>
     protected void MakeRace(RaceManager.RaceType type = RaceManager.RaceType.Circuit, int laps = 3, bool start = true)
     {
+        // the race manager and the ranking publish themselves but stay switched off: the tests set their state
+        World.BeginDeferred();
         var rmGo = new GameObject("RaceManager");
         race = rmGo.AddComponent<RaceManager>();
         race._raceType = type;
         race.totalLaps = laps;
+        race.enabled = false;
         ranks = rmGo.AddComponent<RankManager>();
+        ranks.enabled = false;
+        World.EndDeferred();
         built = RaceUIBuilder.Build();
         if (start) Frame();
     }
@@ -57,9 +62,12 @@ public abstract class RaceUITestBase : IDisposable
     /// <summary>A racer with its record, entered in the ranking at the given place (1-based).</summary>
     protected Statistics AddRacer(string name, int place, bool isPlayer = false, string vehicle = "Bike")
     {
+        World.BeginDeferred();
         var go = new GameObject(name);
         if (isPlayer) go.tag = "Player";
         var s = go.AddComponent<Statistics>();
+        s.enabled = false; // its record is what the test sets
+        World.EndDeferred();
         s.racerDetails.racerName = name;
         s.racerDetails.vehicleName = vehicle;
         s.rank = place;
