@@ -85,13 +85,14 @@ public static partial class RaceUIBuilder
     static void BuildGrid(Result r, Transform root)
     {
         var ui = r.ui;
-        var (panel, card) = Panel(root, "StartingGridPanel", new Vector2(1240, 900), new Color(0, 0, 0, 0.35f));
+        var (panel, card) = Panel(root, "StartingGridPanel", new Vector2(1240, 840), new Color(0, 0, 0, 0.35f));
+        card.anchoredPosition = new Vector2(0, 40);
         ui.startingGridPanel = panel;
         ui.startingGridText = Title(card, "STARTING GRID");
         LabelAt(card, "Venue", VenueLine(), 28, Accent, Top, new Vector2(1000, 40), new Vector2(0, -100), TextAnchor.MiddleCenter, Top);
         ui.startingGrid = Table(ui, card, "Grid", -150, 1140, false, out _);
-        r.startButton = Button(card, "StartButton", "START RACE", () => ui.StartCountDown(1f), Accent, Bottom, new Vector2(420, 96),
-                               new Vector2(0, 66), AccentDark, 40);
+        r.startButton = Button(card, "StartButton", "START RACE", () => ui.StartCountDown(1f), Accent, Bottom, new Vector2(420, 90),
+                               new Vector2(0, 56), AccentDark, 40);
         panel.SetActive(true);
     }
 

@@ -66,6 +66,8 @@ public static partial class RaceUIBuilder
             UIBuild.Stretch(mainPanels);
             ui.MainCanvas = mainPanels.gameObject;
             BuildPanels(r, mainPanels);
+            // the countdown pictures and the fly-by letterbox stand above the panels (the grid may still be up)
+            BuildCountdown(r, UIBuild.Stretch(UIBuild.Rect(main.safeArea, "Countdown")));
 
             // the fade covers every canvas, the driving controls too
             var fadeGo = new GameObject("ScreenFadeCanvas", typeof(RectTransform));
@@ -180,8 +182,6 @@ public static partial class RaceUIBuilder
 
         BuildDriftHud(ui, hud);
         hudRt.gameObject.SetActive(false);
-        var countdown = UIBuild.Stretch(UIBuild.Rect(safeArea, "Countdown"));
-        BuildCountdown(r, countdown);
     }
 
     /// <summary>The countdown pictures in the middle of the screen and the fly-by letterbox.</summary>
@@ -210,7 +210,8 @@ public static partial class RaceUIBuilder
             t.gameObject.SetActive(on);
             return t.gameObject;
         }
-        r.startCountDefault = Big("StartCountDefault", "GET READY", 110, Ink, true);
+        r.startCountDefault = Big("StartCountDefault", "GET READY", 56, Accent, true);
+        UIBuild.Place(((RectTransform)r.startCountDefault.transform), Bottom, new Vector2(1200, 90), new Vector2(0, 40), Bottom);
         r.startCount1 = Big("StartCount1", "3", 260, Accent, false);
         r.startCount2 = Big("StartCount2", "2", 260, Accent, false);
         r.startCount3 = Big("StartCount3", "1", 260, Go, false);
