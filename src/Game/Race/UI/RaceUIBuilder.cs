@@ -241,13 +241,28 @@ public static partial class RaceUIBuilder
         {
             float y = -18 - i * 42;
             LabelAt(card.transform, labels[i] + "Label", labels[i], 24, Dim, TopLeft, new Vector2(120, 40), new Vector2(22, y), TextAnchor.MiddleLeft, TopLeft);
-            values[i] = LabelAt(card.transform, labels[i], "--:--:--", i == 0 ? 36 : 32, i == 3 ? Accent : Ink, TopRight, new Vector2(240, 40),
-                                new Vector2(-22, y), TextAnchor.MiddleRight, TopRight);
+            values[i] = Readout(card.transform, labels[i], i == 0 ? 36 : 32, i == 3 ? Accent : Ink, TopRight, new Vector2(240, 40),
+                                new Vector2(-22, y), TopRight);
         }
         ri.totalTime = values[0];
         ri.currentLapTime = values[1];
         ri.previousLapTime = values[2];
         ri.bestLapTime = values[3];
+    }
+
+    /// <summary>
+    /// A time readout: the text element the race code writes, hidden, and a <see cref="DigitReadout"/> showing it in
+    /// fixed cells (a changing time then costs no new text pictures).
+    /// </summary>
+    static Text Readout(Transform parent, string name, int size, Color colour, Vector2 anchor, Vector2 box, Vector2 offset, Vector2 pivot)
+    {
+        var source = LabelAt(parent, name, "--:--:--", size, new Color(colour.r, colour.g, colour.b, 0), anchor, box, offset, TextAnchor.MiddleRight, pivot);
+        var view = Area(parent, name + "Readout", anchor, box, offset, pivot);
+        var readout = view.gameObject.AddComponent<DigitReadout>();
+        readout.source = source;
+        readout.color = colour;
+        readout.fontSize = size;
+        return source;
     }
 
     static void BuildMinimap(Result r, Transform hud)

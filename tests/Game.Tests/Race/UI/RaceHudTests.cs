@@ -283,6 +283,28 @@ public class RaceHudTests : RaceUITestBase
     }
 
     [Fact]
+    public void Time_readouts_show_the_written_time_in_fixed_cells()
+    {
+        MakeRace();
+        ui.racePanel.SetActive(true);
+        var total = ui.racingUI.totalTime;
+        var readout = total.transform.parent!.Find("TIMEReadout")!.GetComponent<DigitReadout>()!;
+        total.text = "01:23:45";
+        Frame();
+        string Shown() => string.Concat(Enumerable.Range(0, readout.transform.childCount).Select(i => readout.transform.GetChild(i).GetComponent<Text>()!.text));
+        Assert.Equal("01:23:45", Shown());
+        var x1 = readout.transform.GetChild(0).localPosition.x;
+        total.text = "11:11:11";
+        Frame();
+        Assert.Equal("11:11:11", Shown());
+        Assert.Equal(x1, readout.transform.GetChild(0).localPosition.x); // digits keep their places
+        total.text = "9";
+        Frame();
+        Assert.Equal("9", Shown());
+        Assert.Equal(0f, total.color.a); // the written text itself is not drawn
+    }
+
+    [Fact]
     public void Multiplayer_scene_keeps_the_hud_until_the_player_is_named()
     {
         PreferenceStore.SetInt(Keys.MultiPlyerGameDB, 1);
