@@ -189,10 +189,12 @@ public partial class RaceSceneWiring : MonoBehaviour
         if (touch == null) return;
         Object.Destroy(built.controls);
         var tilt = safe!.Find("TiltPanel");
+        // the scheme chosen on the pause panel shows the bike HUD's panel of that scheme: the touch panel with its
+        // steering buttons, or the tilt panel with its pedals
         ui.leftBtn = touch.Find("SteerLeft")?.gameObject!;
         ui.rightBtn = touch.Find("SteerRight")?.gameObject!;
-        ui.btnBrake = touch.Find("Brake")?.gameObject!;
-        ui.gyroBrake = tilt?.Find("Brake")?.gameObject!;
+        ui.btnBrake = touch.gameObject;
+        ui.gyroBrake = tilt?.gameObject!;
         // the bike's pause button comes from the pause panel's point of view too
         var pause = safe.Find("Pause")?.GetComponent<Button>();
         if (pause.IsAlive()) pause!.onClick.AddListener(ui.Pause);
