@@ -94,15 +94,15 @@ public static class RaceUIAttach
             go.transform.localPosition = new Vector3(0, y, 0);
             var t = go.AddComponent<WorldText>();
             t.fontSize = size;
-            t.characterSize = 1.1f;
+            t.characterSize = 1f;
             t.color = colour;
             t.faceCamera = true;
             t.anchor = WorldTextAnchor.LowerCenter;
             return t;
         }
-        tag.racerPosition = Line("Position", 0.95f, 56, RaceUIStyle.Accent);
-        tag.racerName = Line("Name", 0.45f, 44, RaceUIStyle.Ink);
-        tag.racerDistance = Line("Distance", 0.05f, 36, RaceUIStyle.Dim);
+        tag.racerPosition = Line("Position", 0.62f, 40, RaceUIStyle.Accent);
+        tag.racerName = Line("Name", 0.28f, 32, RaceUIStyle.Ink);
+        tag.racerDistance = Line("Distance", 0f, 26, RaceUIStyle.Dim);
     }
 
     /// <summary>An arrow flat on the ground plane pointing along +z, seen only by the minimap camera.</summary>
