@@ -27,7 +27,7 @@ public partial class DigitReadout : MonoBehaviour
 
     static string CharText(char c) => c < 128 ? s_chars[c] : c.ToString();
 
-    static bool Narrow(char c) => c is ':' or '.' or ',' or ' ' or '/';
+    static bool Narrow(char c) => c is ':' or '.' or ',' or ' ' or '/' or '-';
 
     public override void LateUpdate()
     {

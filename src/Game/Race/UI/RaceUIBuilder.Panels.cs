@@ -182,6 +182,8 @@ public static partial class RaceUIBuilder
         var (panel, card) = Panel(root, "RaceCompletePanel", new Vector2(1640, 1000), new Color(0, 0, 0, 0.5f));
         ui.raceCompletePanel = panel;
         Title(card, "RACE RESULTS", -30, 56);
+        var placing = LabelAt(card, "Placing", "", 30, Accent, TopRight, new Vector2(420, 60), new Vector2(-50, -42), TextAnchor.MiddleRight, TopRight);
+        placing.gameObject.AddComponent<PlacingLine>().text = placing;
 
         ui.raceResults = Table(ui, card, "Results", -110, 1540, true, out var results);
         ui.raceResultsPanel = results.gameObject;
@@ -357,5 +359,30 @@ public partial class RacerRowLook : MonoBehaviour
         var s = flag!.sprite;
         bool show = s != null && (!_ui.IsAlive() || s != _ui!.normalSprite);
         if (flag.enabled != show) flag.enabled = show;
+    }
+}
+
+/// <summary>The results' line with the player's finishing place ("YOU FINISHED 2ND").</summary>
+public partial class PlacingLine : MonoBehaviour
+{
+    public Text text;
+    [NonSerialized] int _rank = int.MinValue;
+
+    public override void LateUpdate()
+    {
+        if (!text.IsAlive()) return;
+        var player = GameObject.FindWithTag("Player");
+        var stats = player.IsAlive() ? player!.GetComponent<Statistics>() : null;
+        int rank = stats.IsAlive() && stats!.finishedRace ? stats.rank : 0;
+        if (rank == _rank) return;
+        _rank = rank;
+        text.text = rank > 0 ? "YOU FINISHED " + Ordinal(rank) : "";
+    }
+
+    public static string Ordinal(int n)
+    {
+        int tens = n % 100;
+        string suffix = tens is >= 11 and <= 13 ? "TH" : (n % 10) switch { 1 => "ST", 2 => "ND", 3 => "RD", _ => "TH" };
+        return n + suffix;
     }
 }

@@ -71,6 +71,32 @@ public class RaceTablesTests : RaceUITestBase
         Assert.Equal("", rows[3].name.text);
     }
 
+    [Theory]
+    [InlineData(1, "1ST")]
+    [InlineData(2, "2ND")]
+    [InlineData(3, "3RD")]
+    [InlineData(4, "4TH")]
+    [InlineData(11, "11TH")]
+    [InlineData(12, "12TH")]
+    [InlineData(13, "13TH")]
+    [InlineData(21, "21ST")]
+    [InlineData(22, "22ND")]
+    public void The_results_name_the_players_place(int rank, string word) => Assert.Equal(word, PlacingLine.Ordinal(rank));
+
+    [Fact]
+    public void The_placing_line_shows_once_the_player_has_finished()
+    {
+        MakeRace();
+        var me = AddRacer("Me", 3, isPlayer: true);
+        ui.raceCompletePanel.SetActive(true);
+        var line = ui.raceCompletePanel.transform.Find("Card/Placing")!.GetComponent<Text>()!;
+        Frame();
+        Assert.Equal("", line.text);
+        me.finishedRace = true;
+        Frame();
+        Assert.Equal("YOU FINISHED 3RD", line.text);
+    }
+
     [Fact]
     public void Speed_trap_names_carry_the_speed()
     {
