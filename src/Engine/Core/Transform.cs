@@ -26,6 +26,13 @@ public class Transform : Component, IEnumerable<Transform>
     /// <summary>Bumped whenever the world pose of this transform may have changed (physics uses it to spot teleports).</summary>
     [NonSerialized] internal int changeVersion;
 
+    /// <summary>
+    /// Set by the 3D physics on transforms that carry static colliders: their changes are reported to
+    /// <see cref="staticColliderMoved"/>, so that the physics never has to look at static colliders that stay put.
+    /// </summary>
+    [NonSerialized] internal bool physicsWatched;
+    internal static Action<Transform>? staticColliderMoved;
+
     /// <summary>Set on every change; nothing in the engine clears it.</summary>
     [NonSerialized] public bool hasChanged;
 
@@ -192,6 +199,7 @@ public class Transform : Component, IEnumerable<Transform>
     internal void MarkDirty()
     {
         hasChanged = true;
+        if (physicsWatched) staticColliderMoved?.Invoke(this);
         if (_dirty) { changeVersion++; return; }
         _dirty = true;
         changeVersion++;
@@ -400,6 +408,7 @@ public class Transform : Component, IEnumerable<Transform>
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
+        if (other.physicsWatched) physicsWatched = true; // a replaced transform keeps telling the physics
         MarkDirty();
     }
 }

@@ -231,9 +231,13 @@ internal static class World
 
     // ---- destroy -------------------------------------------------------------------------------
 
+    /// <summary>Counts the calls that marked something destroyed (the physics looks for destroyed colliders only after one).</summary>
+    internal static int destroyCount;
+
     internal static void MarkDestroyed(Object obj)
     {
         if (obj.destroyed) return;
+        destroyCount++;
         if (obj is Transform tr && tr.gameObject != null && tr.gameObject._transform == tr)
         {
             Debug.LogError("Destroying the transform would leave its object broken; destroy the object instead.");

@@ -33,6 +33,10 @@ internal sealed class BodyLink
     internal bool freeRotX = true, freeRotY = true, freeRotZ = true;
 
     internal long chainHash;
+    /// <summary>The step in which the body was teleported or its colliders changed.</summary>
+    internal int changedStep = -1;
+    /// <summary>The step for which this body last looked for the triggers it touches.</summary>
+    internal int queriedStep = -1;
     internal Vector3 writtenPosition;
     internal Quaternion writtenRotation = Quaternion.identity;
 
@@ -156,10 +160,56 @@ internal sealed class BodyLink
         var jp = (p + r * com).J();
         var jr = r.J();
         var cp = body.Position; var cr = body.Orientation;
-        if (!Same(cp, jp)) body.Position = jp;
-        if (!Same(cr, jr)) body.Orientation = jr;
+        bool movePos = !Same(cp, jp), moveRot = !Same(cr, jr);
         writtenPosition = p;
         writtenRotation = r;
+        if (!movePos && !moveRot) return;
+        if (TryNudge(jp, jr)) return;
+        if (body.Shapes.Count == 0 && rb != null)
+        {
+            // nothing of it in the broadphase, no contacts: the pose is all there is to move (a seated rider's loose
+            // parts ride along with the bike like this every step)
+            ref var d = ref body.Data;
+            d.Position = jp;
+            d.Orientation = jr;
+            if (!rb.isKinematic) WakeUp(); // a sleeping body put somewhere else falls from there
+            return;
+        }
+        if (movePos) body.Position = jp;
+        if (moveRot) body.Orientation = jr;
+    }
+
+    /// <summary>Below this an awake body's teleport is a nudge (game code straightening a bike every step).</summary>
+    const float NudgeDistance = 0.02f, NudgeCos = 0.99996f; // 2 cm, about 1 degree
+
+    /// <summary>
+    /// Moves an awake body a very little without Jitter's full teleport (which takes every shape out of the
+    /// broadphase tree and puts it back, and forgets the body's contacts): the pose goes straight into the body's
+    /// data and its shapes' boxes are brought up to date; a shape whose box leaves its room in the tree is put back
+    /// the usual way. False when the move is too large or the body is not awake.
+    /// </summary>
+    bool TryNudge(in JVector position, in JQuaternion orientation)
+    {
+        if (rb == null || !body.IsActive || PhysicsWorld.world == null) return false;
+        ref var d = ref body.Data;
+        var dp = position - d.Position;
+        if (dp.LengthSquared() > NudgeDistance * NudgeDistance) return false;
+        var q = d.Orientation;
+        float dot = MathF.Abs(q.X * orientation.X + q.Y * orientation.Y + q.Z * orientation.Z + q.W * orientation.W);
+        if (dot < NudgeCos) return false;
+        d.Position = position;
+        d.Orientation = orientation;
+        var tree = PhysicsWorld.world.DynamicTree;
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            s.UpdateWorldBoundingBox(PhysicsWorld.StepDt);
+            int node = ((Jitter2.Collision.IDynamicTreeProxy)s).NodePtr;
+            var box = s.WorldBoundingBox;
+            if (node < 0 || !tree.Nodes[node].ExpandedBox.Contains(box)) tree.Update(s);
+        }
+        return true;
     }
 
     /// <summary>Writes the body's pose into the transform when it moved.</summary>
@@ -354,6 +404,10 @@ internal sealed class BodyLink
         var free = FreeAngular(w);
         float max = rb.maxAngularVelocity;
         if (max >= 0 && free.sqrMagnitude > max * max) free = free * (max / free.magnitude);
-        if (!free.Equals(w)) body.AngularVelocity = free.J();
+        if (free.Equals(w)) return;
+        // an awake body takes it straight into its data: the setter would also redo the body's place in the
+        // broadphase tree (continuous collision bounds), which a smaller spin never needs
+        if (body.IsActive) body.Data.AngularVelocity = free.J();
+        else body.AngularVelocity = free.J();
     }
 }

@@ -41,12 +41,22 @@ public abstract partial class Collider
     [NonSerialized] internal Vector3 builtPosition;
     [NonSerialized] internal Quaternion builtRotation;
     [NonSerialized] internal int layerCache;
+    /// <summary>Waiting in the list of static colliders to look at in the next step.</summary>
+    [NonSerialized] internal bool pending;
+    /// <summary>The step in which this collider's shapes were last built or moved.</summary>
+    [NonSerialized] internal int changedStep = -1;
+    /// <summary>This static trigger's shapes in the tree of static triggers.</summary>
+    [NonSerialized] internal readonly List<TriggerProxy> triggerProxies = new(0);
 
     internal override void EngineEnable() => PhysicsWorld.Register(this);
     internal override void EngineDisable() => PhysicsWorld.Unregister(this);
     internal override void EngineDestroy() => PhysicsWorld.Unregister(this);
 
-    internal void GeometryChanged() => geometryVersion++;
+    internal void GeometryChanged()
+    {
+        geometryVersion++;
+        if (registered) PhysicsWorld.MarkPending(this);
+    }
 
     /// <summary>Whether the shapes built earlier no longer match the collider's settings.</summary>
     internal virtual bool GeometryStale => builtVersion != geometryVersion;

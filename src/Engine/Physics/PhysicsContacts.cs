@@ -51,13 +51,10 @@ internal static class PhysicsContacts
         public Kind kind;
     }
 
-    sealed class EventOrder : IComparer<Event>
+    static int CompareEvents(Event x, Event y)
     {
-        public int Compare(Event x, Event y)
-        {
-            int c = x.pair.key.CompareTo(y.pair.key);
-            return c != 0 ? c : ((int)x.kind).CompareTo((int)y.kind);
-        }
+        int c = x.pair.key.CompareTo(y.pair.key);
+        return c != 0 ? c : ((int)x.kind).CompareTo((int)y.kind);
     }
 
     const int MaxPoints = 8;
@@ -65,7 +62,8 @@ internal static class PhysicsContacts
     static readonly Stack<Pair> s_pool = new();
     static readonly List<Pair> s_pendingExits = new(16);
     static readonly List<Event> s_events = new(128);
-    static readonly EventOrder s_order = new();
+    // a delegate made once: sorting with an IComparer would wrap it in a new delegate every time
+    static readonly Comparison<Event> s_order = CompareEvents;
     static readonly List<IDynamicTreeProxy> s_candidates = new(64);
     static readonly List<MonoBehaviour>[] s_receivers = { new(8), new(8), new(8), new(8) };
     static int s_depth;
@@ -138,56 +136,109 @@ internal static class PhysicsContacts
 
     internal static void AfterStep()
     {
+        PhysicsStats.Begin();
         FindTriggerOverlaps();
+        PhysicsStats.End(PhysicsStats.Phase.Triggers);
         FindCollisions();
+        PhysicsStats.End(PhysicsStats.Phase.Collisions);
         Dispatch();
+        PhysicsStats.End(PhysicsStats.Phase.Dispatch);
     }
 
     // ---- triggers ------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Trigger overlaps, found from the moving bodies' side: every awake body (and one whose colliders changed) asks
+    /// the tree what its shapes overlap; static triggers never look for anything themselves. Pairs whose two sides
+    /// are both at rest (static or asleep) and unchanged keep what they were. When a static collider came, moved or
+    /// changed, or the collision filters changed, sleeping bodies look again too.
+    /// </summary>
     static void FindTriggerOverlaps()
     {
         var world = PhysicsWorld.world;
         if (world == null) return;
-        var list = PhysicsWorld.colliders;
-        for (int i = 0; i < list.Count; i++)
+        int step = PhysicsWorld.stepIndex;
+
+        // both sides at rest and nothing changed: what was stays
+        foreach (var kv in s_pairs)
         {
-            var t = list[i];
-            if (!t.builtTrigger || t.link == null) continue;
-            var tl = t.link;
-            foreach (var ts in t.shapes)
+            var p = kv.Value;
+            if (!p.trigger || !p.touching || p.gone) continue;
+            var la = p.a.link; var lb = p.b.link;
+            if (la == null || lb == null || !AtRest(la) || !AtRest(lb)) continue;
+            if (p.a.changedStep == step || p.b.changedStep == step || la.changedStep == step || lb.changedStep == step) continue;
+            if (!PhysicsWorld.MayCollide(p.a, p.b)) continue;
+            Touch(p.a, p.b, true);
+        }
+
+        var links = PhysicsWorld.links;
+        bool all = PhysicsWorld.staticsChangedStep == step || PhysicsWorld.filtersChangedStep == step;
+        for (int i = 0; i < links.Count; i++)
+        {
+            var l = links[i];
+            l.queriedStep = all || l.body.IsActive || l.changedStep == step ? step : -1;
+        }
+        for (int i = 0; i < links.Count; i++)
+        {
+            var link = links[i];
+            if (link.queriedStep != step) continue;
+            var list = link.colliders;
+            for (int k = 0; k < list.Count; k++) QueryFrom(world, list[k], link, step);
+        }
+        s_candidates.Clear();
+    }
+
+    static bool AtRest(BodyLink l) => l.IsStatic || !l.body.IsActive;
+
+    /// <summary>
+    /// The trigger pairs of one collider of a moving body: the static triggers its shapes overlap (from the tree of
+    /// static triggers) and, when it is a trigger itself, every other collider they overlap (from the world tree).
+    /// </summary>
+    static void QueryFrom(Jitter2.World world, Collider c, BodyLink link, int step)
+    {
+        var shapes = c.shapes;
+        var triggers = PhysicsWorld.triggerTree;
+        for (int s = 0; s < shapes.Count; s++)
+        {
+            var cs = shapes[s];
+            var box = cs.WorldBoundingBox;
+            if (triggers != null)
             {
                 s_candidates.Clear();
                 var sink = new ProxySink { list = s_candidates };
-                var box = ts.WorldBoundingBox;
-                world.DynamicTree.Query(ref sink, box);
+                triggers.Query(ref sink, box);
                 for (int j = 0; j < s_candidates.Count; j++)
-                {
-                    if (s_candidates[j] is not RigidBodyShape os) continue;
-                    var o = ShapeOwners.Of(os);
-                    if (o == null || o == t || o.link == null || o.link == tl) continue;
-                    // one side must be a rigid body (kinematic counts); two triggers are tested once
-                    if (tl.IsStatic && o.link.IsStatic) continue;
-                    if (o.builtTrigger && o.instanceId < t.instanceId) continue;
-                    if (!PhysicsWorld.MayCollide(t, o)) continue;
-                    long k = Key(t, o);
-                    if (s_pairs.TryGetValue(k, out var known) && known.seenStep == PhysicsWorld.stepIndex) continue;
-                    bool overlap;
-                    bool asleep = (tl.IsStatic || !tl.body.IsActive) && (o.link.IsStatic || !o.link.body.IsActive);
-                    if (asleep && known != null) overlap = known.touching; // nothing moved: keep what was
-                    else
-                    {
-                        var tb = ts.RigidBody; var ob = os.RigidBody;
-                        if (tb == null || ob == null) continue;
-                        var to = tb.Orientation; var oo = ob.Orientation;
-                        var tp = tb.Position; var op = ob.Position;
-                        overlap = NarrowPhase.Overlap(ts, os, to, oo, tp, op);
-                    }
-                    if (overlap) Touch(t, o, true);
-                }
+                    if (s_candidates[j] is TriggerProxy tp) TestPair(c, cs, tp.owner, tp.shape, link, step);
+            }
+            if (!c.builtTrigger) continue;
+            s_candidates.Clear();
+            var all = new ProxySink { list = s_candidates };
+            world.DynamicTree.Query(ref all, box);
+            for (int j = 0; j < s_candidates.Count; j++)
+            {
+                if (s_candidates[j] is not RigidBodyShape os) continue;
+                var o = ShapeOwners.Of(os);
+                if (o == null || o.link == null) continue;
+                if (o.builtTrigger && o.link.IsStatic) continue; // found in the tree of static triggers
+                TestPair(c, cs, o, os, link, step);
             }
         }
-        s_candidates.Clear();
+    }
+
+    static void TestPair(Collider c, RigidBodyShape cs, Collider o, RigidBodyShape os, BodyLink link, int step)
+    {
+        if (o == c || o.link == null || o.link == link) return;
+        if (!c.builtTrigger && !o.builtTrigger) return; // solid pairs are Jitter's contacts
+        // a trigger on another moving body that looks as well finds this pair too: it is tested from the body listed first
+        var ol = o.link;
+        if (o.builtTrigger && !ol.IsStatic && ol.queriedStep == step && ol.index < link.index) return;
+        if (!PhysicsWorld.MayCollide(c, o)) return;
+        if (s_pairs.TryGetValue(Key(c, o), out var known) && known.seenStep == step) return;
+        var tb = cs.RigidBody; var ob = os.RigidBody;
+        if (tb == null || ob == null) return;
+        var to = tb.Orientation; var oo = ob.Orientation;
+        var tp = tb.Position; var op = ob.Position;
+        if (NarrowPhase.Overlap(cs, os, to, oo, tp, op)) Touch(c, o, true);
     }
 
     // ---- collisions ----------------------------------------------------------------------------

@@ -17,13 +17,23 @@ internal sealed class ColliderShape : TransformedShape
     /// <summary>The collider's centre, scaled, in the collider's own frame.</summary>
     internal Vector3 localOffset;
 
+    /// <summary>How far the primitive reaches from its own centre (a bound, for quick separation tests).</summary>
+    internal readonly float innerReach;
+
     internal ColliderShape(Collider owner, RigidBodyShape inner, in JVector translation, in JMatrix transform, in JMatrix axisRotation)
         : base(inner, translation, transform)
     {
         this.owner = owner;
         rawTranslation = translation;
         this.axisRotation = axisRotation;
+        var q = JQuaternion.Identity;
+        var o = JVector.Zero;
+        inner.CalculateBoundingBox(q, o, out var box);
+        innerReach = JVector.Max(JVector.Abs(box.Min), JVector.Abs(box.Max)).Length();
     }
+
+    /// <summary>How far any point of the shape lies from its body's centre of mass, at most.</summary>
+    internal float Reach => Translation.Length() + innerReach;
 }
 
 /// <summary>One triangle of a mesh collider.</summary>
@@ -31,6 +41,10 @@ internal sealed class MeshTriangle : TriangleShape
 {
     internal readonly Collider owner;
     readonly JVector _a, _e1, _e2, _n;
+
+    /// <summary>A corner and the front-face normal, in the frame of the triangle's (static) body.</summary>
+    internal JVector LocalCorner => _a;
+    internal JVector LocalNormal => _n;
 
     internal MeshTriangle(Collider owner, TriangleMesh mesh, int index) : base(mesh, index)
     {
@@ -69,6 +83,21 @@ internal sealed class MeshTriangle : TriangleShape
         normal = _n;
         return true;
     }
+}
+
+/// <summary>
+/// A static trigger's shape as it stands in the tree of static triggers (see <see cref="PhysicsWorld.triggerTree"/>):
+/// the moving bodies look for the triggers they touch there, away from the many triangles of the world tree.
+/// </summary>
+internal sealed class TriggerProxy : IDynamicTreeProxy
+{
+    internal readonly RigidBodyShape shape;
+    internal readonly Collider owner;
+    internal TriggerProxy(RigidBodyShape shape, Collider owner) { this.shape = shape; this.owner = owner; }
+    public int NodePtr { get; set; } = -1;
+    int Jitter2.DataStructures.IPartitionedSetIndex.SetIndex { get; set; } = -1;
+    public JVector Velocity => JVector.Zero;
+    public JBoundingBox WorldBoundingBox => shape.WorldBoundingBox;
 }
 
 internal static class ShapeOwners

@@ -9,15 +9,6 @@ using Jitter2.LinearMath;
 
 namespace Harrowline.Engine;
 
-/// <summary>What the physics steps cost, counted while <see cref="enabled"/> (benchmarks). Contact callbacks included.</summary>
-internal static class PhysicsStats
-{
-    internal static bool enabled;
-    internal static long steps, ticks, bytes, allocatingSteps, maxBytes;
-    internal static void Clear() { steps = ticks = bytes = allocatingSteps = maxBytes = 0; }
-    internal static int Shapes => PhysicsWorld.shapeOwners.Count;
-}
-
 /// <summary>
 /// The 3D simulation: one Jitter world, the bodies and colliders registered with it, and the physics step
 /// (sync from the scene, wheels, forces, Jitter's step, transforms back, triggers and contacts).
@@ -26,6 +17,8 @@ internal static class PhysicsStats
 internal static class PhysicsWorld
 {
     internal static JWorld? world;
+    /// <summary>Static triggers only (their shapes stay in the world tree too, for queries that hit triggers).</summary>
+    internal static DynamicTree? triggerTree;
     /// <summary>Moving bodies (dynamic and kinematic), parents before children.</summary>
     internal static readonly List<BodyLink> links = new(64);
     /// <summary>Registered colliders that have shapes (not wheels).</summary>
@@ -35,12 +28,25 @@ internal static class PhysicsWorld
     internal static int stepIndex;
     /// <summary>Jitter sub-steps per physics step.</summary>
     internal const int Substeps = 2;
+    /// <summary>The length of the step being run (or of the last one).</summary>
+    internal static float StepDt = 0.02f;
 
     static readonly HashSet<long> s_ignorePairs = new();
     static readonly PairFilter s_pairFilter = new();
     static readonly List<RigidBodyShape> s_shapeScratch = new(16);
     static readonly List<Collider> s_colliderScratch = new(16);
     static readonly List<Arbiter> s_arbiterScratch = new(16);
+    /// <summary>Static colliders to look at in the next step: moved, changed, or left without a body.</summary>
+    static readonly List<Collider> s_pending = new(64);
+    static readonly List<Collider> s_pendingScratch = new(64);
+    static readonly List<Collider> s_movingScratch = new(64);
+    /// <summary>Static mesh colliders (their meshes may be edited under them).</summary>
+    static readonly List<MeshCollider> s_staticMeshes = new(64);
+    static int s_destroySeen;
+    /// <summary>The last step in which a static collider came, changed or moved.</summary>
+    internal static int staticsChangedStep = -1;
+    /// <summary>The last step whose collision filters (layers, ignored pairs) changed.</summary>
+    internal static int filtersChangedStep = -1;
     static bool s_linksUnsorted;
     static bool s_filtersChanged;
     static bool s_inStep;
@@ -48,25 +54,37 @@ internal static class PhysicsWorld
     internal static void EnsureWorld()
     {
         if (world != null) return;
+        Transform.staticColliderMoved = StaticTransformMoved;
         var w = new JWorld();
         w.SubstepCount = Substeps;
         w.SolverIterations = (8, 4);
         w.BroadPhaseFilter = s_pairFilter;
+        w.DynamicTree.Filter = TreeFilter;
         w.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
         w.AllowDeactivation = true;
         w.Gravity = JVector.Zero;
         w.PreSubStep += OnPreSubStep;
         world = w;
+        triggerTree = new DynamicTree(static (_, _) => false); // a lookup only: it never pairs anything
     }
 
     internal static void Reset()
     {
         world?.Dispose();
         world = null;
+        triggerTree = null;
         links.Clear();
         colliders.Clear();
         wheels.Clear();
         shapeOwners.Clear();
+        foreach (var c in s_pending) c.pending = false;
+        s_pending.Clear();
+        s_pendingScratch.Clear();
+        s_movingScratch.Clear();
+        s_staticMeshes.Clear();
+        s_destroySeen = World.destroyCount;
+        s_layerCursor = 0;
+        staticsChangedStep = filtersChangedStep = -1;
         s_ignorePairs.Clear();
         s_linksUnsorted = false;
         s_filtersChanged = false;
@@ -115,8 +133,83 @@ internal static class PhysicsWorld
             if (a == null || b == null) return true;
             // triggers never make contacts; their overlaps are found after the step
             if (a.builtTrigger || b.builtTrigger) return false;
-            return MayCollide(a, b);
+            if (!MayCollide(a, b)) return false;
+            // a moving shape that stays clear of a static triangle's plane for the whole step needs no contact
+            // test and no continuous sweep (a racer above the road's triangles)
+            if (proxyA is MeshTriangle ta && proxyB is ColliderShape sb) return !ClearOfPlane(sb, ta);
+            if (proxyB is MeshTriangle tb && proxyA is ColliderShape sa) return !ClearOfPlane(sa, tb);
+            return true;
         }
+    }
+
+    /// <summary>Extra room for what can change during a step besides the velocities at its start.</summary>
+    const float ClearanceMargin = 0.05f;
+
+    /// <summary>
+    /// Whether the moving shape stays in front of the static triangle's plane, with room to spare, for the whole
+    /// step: its point nearest the plane is farther away than the step can bring it (closing speed, spin about its
+    /// centre of mass, the forces gathered for the step, a margin). Then the two cannot touch in this step.
+    /// </summary>
+    static bool ClearOfPlane(ColliderShape shape, MeshTriangle tri)
+    {
+        var mb = shape.RigidBody; var tbody = tri.RigidBody;
+        if (mb == null || tbody == null || tbody.MotionType != MotionType.Static || mb.MotionType == MotionType.Static) return false;
+        ref var d = ref mb.Data;
+        ref var td = ref tbody.Data;
+        var n = JVector.Transform(tri.LocalNormal, td.Orientation);
+        var corner = td.Position + JVector.Transform(tri.LocalCorner, td.Orientation);
+        // the shape's point farthest toward the back of the plane
+        var dirLocal = JVector.ConjugatedTransform(-n, d.Orientation);
+        shape.SupportMap(dirLocal, out var sLocal);
+        var lowest = d.Position + JVector.Transform(sLocal, d.Orientation);
+        float gap = JVector.Dot(n, lowest - corner);
+        if (gap <= ClearanceMargin) return false;
+        float dt = StepDt;
+        float closing = MathF.Max(-JVector.Dot(n, d.Velocity), 0f);
+        float spin = d.AngularVelocity.Length() * shape.Reach;
+        float pushed = 0f;
+        if (mb.Tag is BodyLink link && link.hasSubstepForces) pushed = (link.subDv.magnitude + link.subDw.magnitude * shape.Reach) * Substeps;
+        float g = Physics.gravity.magnitude * dt;
+        return gap > (closing + spin + pushed + g) * dt + ClearanceMargin;
+    }
+
+    /// <summary>
+    /// Which shapes Jitter's tree pairs up at all: never two shapes of one body, never two static shapes (a static
+    /// world then costs nothing per step), never a trigger (trigger overlaps are found from the moving bodies after
+    /// the step). None of these change during a shape's life, as the tree needs.
+    /// </summary>
+    static bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+        var ba = sa.RigidBody; var bb = sb.RigidBody;
+        if (ba == bb) return false;
+        if (ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static) return false;
+        var a = ShapeOwners.Of(proxyA);
+        var b = ShapeOwners.Of(proxyB);
+        if (a != null && a.builtTrigger) return false;
+        if (b != null && b.builtTrigger) return false;
+        return true;
+    }
+
+    /// <summary>The step that changes made now belong to: this one inside a step, otherwise the next.</summary>
+    internal static int Stamp => s_inStep ? stepIndex : stepIndex + 1;
+
+    /// <summary>Puts a registered collider on the list to look at in the next step.</summary>
+    internal static void MarkPending(Collider c)
+    {
+        if (c.pending || !c.registered || c is WheelCollider) return;
+        c.pending = true;
+        s_pending.Add(c);
+    }
+
+    /// <summary>A transform carrying static colliders changed (called by the transform itself).</summary>
+    static void StaticTransformMoved(Transform t)
+    {
+        var go = t.gameObject;
+        if (go == null) return;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && c.registered && !c.pending) MarkPending(c);
     }
 
     // ---- finding owners ------------------------------------------------------------------------
@@ -227,6 +320,14 @@ internal static class PhysicsWorld
         c.builtRotation = frame.rotation;
         c.chainHash = ChainHash(c.transform);
         c.layerCache = c.gameObject.layer;
+        c.changedStep = Stamp;
+        c.transform.physicsWatched = link.IsStatic;
+        if (link.IsStatic)
+        {
+            staticsChangedStep = Stamp;
+            if (c is MeshCollider mc) s_staticMeshes.Add(mc);
+        }
+        else link.changedStep = Stamp;
 
         s_shapeScratch.Clear();
         try { c.CreateShapes(s_shapeScratch, frame, link.IsStatic); }
@@ -240,11 +341,20 @@ internal static class PhysicsWorld
             c.shapes.Add(s);
         }
         s_shapeScratch.Clear();
+        if (link.IsStatic && c.builtTrigger && triggerTree != null)
+            foreach (var s in c.shapes)
+            {
+                var proxy = new TriggerProxy(s, c);
+                triggerTree.AddProxy(proxy, false);
+                c.triggerProxies.Add(proxy);
+            }
         if (!link.IsStatic)
         {
             link.massDirty = true;
             link.WakeUp();
         }
+        // a static body sleeps from its first step on (adding shapes wakes it), so that its shapes cost nothing
+        else link.body.SetActivationState(false);
     }
 
     /// <summary>Takes the collider's shapes off its body (a static body of its own goes with them).</summary>
@@ -252,6 +362,8 @@ internal static class PhysicsWorld
     {
         var link = c.link;
         if (link == null) return;
+        foreach (var proxy in c.triggerProxies) triggerTree?.RemoveProxy(proxy);
+        c.triggerProxies.Clear();
         foreach (var s in c.shapes)
         {
             shapeOwners.Remove(s.ShapeId);
@@ -261,8 +373,12 @@ internal static class PhysicsWorld
         }
         c.shapes.Clear();
         link.colliders.Remove(c);
-        if (link.IsStatic) { if (link.body.IsValid) world?.Remove(link.body); }
-        else { link.massDirty = true; link.WakeUp(); }
+        if (link.IsStatic)
+        {
+            if (link.body.IsValid) world?.Remove(link.body);
+            if (c is MeshCollider mc) s_staticMeshes.Remove(mc);
+        }
+        else { link.massDirty = true; link.WakeUp(); link.changedStep = Stamp; }
         c.link = null;
     }
 
@@ -281,6 +397,8 @@ internal static class PhysicsWorld
         if (pos == c.builtPosition && rot == c.builtRotation) return;
         c.builtPosition = pos;
         c.builtRotation = rot;
+        c.changedStep = Stamp;
+        link.changedStep = Stamp;
         var m = JitterMath.Matrix(rot);
         var com = link.com.J();
         foreach (var s in c.shapes)
@@ -351,7 +469,7 @@ internal static class PhysicsWorld
         // its colliders wait for the next step to find a new home (most are going away with it)
         s_colliderScratch.Clear();
         s_colliderScratch.AddRange(link.colliders);
-        foreach (var c in s_colliderScratch) Detach(c);
+        foreach (var c in s_colliderScratch) { Detach(c); MarkPending(c); }
         s_colliderScratch.Clear();
         if (link.body.IsValid) world?.Remove(link.body);
         int i = link.index;
@@ -410,16 +528,28 @@ internal static class PhysicsWorld
         try
         {
             stepIndex++;
+            StepDt = dt;
             var w = world;
+            PhysicsStats.Begin();
             SyncFromScene(dt);
             for (int i = 0; i < links.Count; i++) PhysicsWheels.StepBody(links[i], dt);
+            PhysicsStats.End(PhysicsStats.Phase.Wheels);
             for (int i = 0; i < links.Count; i++) PrepareBody(links[i], dt);
+            PhysicsStats.End(PhysicsStats.Phase.Prepare);
 
-            w.Step(dt, false);
+            // a world of static colliders alone has nothing to simulate
+            if (links.Count > 0) w.Step(dt, false);
+            if (PhysicsStats.Timing)
+            {
+                var jt = w.DebugTimings;
+                for (int i = 0; i < jt.Length && i < PhysicsStats.jitterMs.Length; i++) PhysicsStats.jitterMs[i] += jt[i];
+            }
+            PhysicsStats.End(PhysicsStats.Phase.Jitter);
 
             for (int i = 0; i < links.Count; i++) FinishBody(links[i]);
             for (int i = 0; i < links.Count; i++) links[i].WritePoseToTransform();
             RefreshHashes();
+            PhysicsStats.End(PhysicsStats.Phase.WriteBack);
         }
         finally { s_inStep = false; }
         PhysicsContacts.AfterStep();
@@ -447,6 +577,13 @@ internal static class PhysicsWorld
             if (links[i].rb is { destroyed: true } dead) UnregisterBody(dead);
         for (int i = wheels.Count - 1; i >= 0; i--)
             if (wheels[i].destroyed) UnregisterWheel(wheels[i]);
+        // static colliders destroyed since the last look leave too (looked for only after something was destroyed)
+        if (World.destroyCount != s_destroySeen)
+        {
+            s_destroySeen = World.destroyCount;
+            for (int i = colliders.Count - 1; i >= 0; i--)
+                if (i < colliders.Count && colliders[i].destroyed) Unregister(colliders[i]);
+        }
 
         if (s_linksUnsorted) SortLinks();
 
@@ -461,38 +598,38 @@ internal static class PhysicsWorld
                 int d = Depth(link.frame);
                 if (d != link.depth) { link.depth = d; s_linksUnsorted = true; }
                 link.ReadPoseFromTransform();
+                link.changedStep = Stamp;
             }
             if (link.hasMovePosition || link.hasMoveRotation) ApplyMoves(link, dt);
             link.ApplyDamping(dt);
         }
+        PhysicsStats.End(PhysicsStats.Phase.SyncBodies);
 
-        // colliders: destroyed ones leave, orphans find a body, moved or changed ones are rebuilt
-        for (int i = colliders.Count - 1; i >= 0; i--)
+        // colliders of moving bodies: every step (they are few)
+        s_movingScratch.Clear();
+        for (int i = 0; i < links.Count; i++) s_movingScratch.AddRange(links[i].colliders);
+        for (int i = 0; i < s_movingScratch.Count; i++) SyncCollider(s_movingScratch[i]);
+        s_movingScratch.Clear();
+
+        // static colliders only when something happened to them: moved (their transforms tell), changed, orphaned
+        for (int i = 0; i < s_staticMeshes.Count; i++)
+            if (s_staticMeshes[i].GeometryStale) MarkPending(s_staticMeshes[i]);
+        if (s_pending.Count > 0)
         {
-            if (i >= colliders.Count) continue;
-            var c = colliders[i];
-            if (c.destroyed) { Unregister(c); continue; }
-            int layer = c.gameObject.layer;
-            if (layer != c.layerCache) { c.layerCache = layer; s_filtersChanged = true; }
-            if (c.link == null) { Attach(c); continue; }
-            long h = ChainHash(c.transform);
-            if (h == c.chainHash && !c.GeometryStale) continue;
-            c.chainHash = h;
-            var owner = FindOwnerLink(c);
-            bool wrongOwner = c.link.IsStatic ? owner != null : owner != c.link;
-            if (wrongOwner || c.GeometryStale) { Detach(c); Attach(c); continue; }
-            if (c.link.IsStatic)
+            s_pendingScratch.AddRange(s_pending);
+            s_pending.Clear();
+            for (int i = 0; i < s_pendingScratch.Count; i++)
             {
-                c.transform.GetPositionAndRotation(out var p, out var r);
-                var s = c.transform.lossyScale;
-                if (new Vector3(MathF.Abs(s.x), MathF.Abs(s.y), MathF.Abs(s.z)) != c.builtScale) { Detach(c); Attach(c); continue; }
-                var body = c.link.body;
-                var jp = p.J(); var jr = r.J();
-                if (!body.Position.Equals(jp)) body.Position = jp;
-                if (!body.Orientation.Equals(jr)) body.Orientation = jr;
+                var c = s_pendingScratch[i];
+                c.pending = false;
+                if (c.registered) SyncCollider(c);
             }
-            else UpdateRelativePose(c);
+            s_pendingScratch.Clear();
         }
+        // the layer of a static collider in contact with a body may have changed; the others are looked over a few a step
+        CheckContactLayers();
+        CheckSomeLayers();
+        PhysicsStats.End(PhysicsStats.Phase.SyncColliders);
 
         for (int i = 0; i < wheels.Count; i++)
         {
@@ -510,7 +647,77 @@ internal static class PhysicsWorld
         if (s_filtersChanged)
         {
             s_filtersChanged = false;
+            filtersChangedStep = Stamp;
             DropFilteredContacts();
+        }
+        PhysicsStats.End(PhysicsStats.Phase.SyncWheels);
+    }
+
+    /// <summary>Destroyed colliders leave, orphans find a body, moved or changed ones are rebuilt or moved.</summary>
+    static void SyncCollider(Collider c)
+    {
+        if (!c.registered) return;
+        if (c.destroyed) { Unregister(c); return; }
+        int layer = c.gameObject.layer;
+        if (layer != c.layerCache) { c.layerCache = layer; s_filtersChanged = true; }
+        if (c.link == null) { Attach(c); return; }
+        long h = ChainHash(c.transform);
+        if (h == c.chainHash && !c.GeometryStale) return;
+        c.chainHash = h;
+        var owner = FindOwnerLink(c);
+        bool wrongOwner = c.link.IsStatic ? owner != null : owner != c.link;
+        if (wrongOwner || c.GeometryStale) { Detach(c); Attach(c); return; }
+        if (c.link.IsStatic)
+        {
+            c.transform.GetPositionAndRotation(out var p, out var r);
+            var s = c.transform.lossyScale;
+            if (new Vector3(MathF.Abs(s.x), MathF.Abs(s.y), MathF.Abs(s.z)) != c.builtScale) { Detach(c); Attach(c); return; }
+            var body = c.link.body;
+            var jp = p.J(); var jr = r.J();
+            bool moved = false;
+            if (!body.Position.Equals(jp)) { body.Position = jp; moved = true; }
+            if (!body.Orientation.Equals(jr)) { body.Orientation = jr; moved = true; }
+            if (moved)
+            {
+                c.changedStep = Stamp;
+                staticsChangedStep = Stamp;
+                foreach (var proxy in c.triggerProxies) triggerTree?.Update(proxy);
+            }
+        }
+        else UpdateRelativePose(c);
+    }
+
+    static int s_layerCursor;
+
+    /// <summary>
+    /// A fiftieth of the colliders (at least eight) a step have their layer compared with the one they had: a static
+    /// collider's new layer is known within a second even where nothing touches it (a sleeping body it may now touch).
+    /// </summary>
+    static void CheckSomeLayers()
+    {
+        int n = colliders.Count;
+        if (n == 0) return;
+        int k = Math.Min(n, Math.Max(8, n / 50));
+        for (int i = 0; i < k; i++)
+        {
+            if (s_layerCursor >= n) s_layerCursor = 0;
+            var c = colliders[s_layerCursor++];
+            int layer = c.gameObject.layer;
+            if (layer != c.layerCache) { c.layerCache = layer; s_filtersChanged = true; }
+        }
+    }
+
+    /// <summary>Static colliders touching a body whose layer changed since their shapes were made.</summary>
+    static void CheckContactLayers()
+    {
+        for (int i = 0; i < links.Count; i++)
+        {
+            foreach (var arb in links[i].body.Contacts)
+            {
+                ref var cd = ref arb.Handle.Data;
+                if (shapeOwners.TryGetValue(cd.Key.Key1, out var a) && a.layerCache != a.gameObject.layer) { a.layerCache = a.gameObject.layer; s_filtersChanged = true; }
+                if (shapeOwners.TryGetValue(cd.Key.Key2, out var b) && b.layerCache != b.gameObject.layer) { b.layerCache = b.gameObject.layer; s_filtersChanged = true; }
+            }
         }
     }
 
@@ -604,11 +811,12 @@ internal static class PhysicsWorld
 
     static void RefreshHashes()
     {
-        for (int i = 0; i < links.Count; i++) links[i].chainHash = ChainHash(links[i].frame);
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < links.Count; i++)
         {
-            var c = colliders[i];
-            if (c.link != null && !c.link.IsStatic) c.chainHash = ChainHash(c.transform);
+            var link = links[i];
+            link.chainHash = ChainHash(link.frame);
+            var list = link.colliders;
+            for (int k = 0; k < list.Count; k++) list[k].chainHash = ChainHash(list[k].transform);
         }
         for (int i = 0; i < wheels.Count; i++) wheels[i].chainHash = ChainHash(wheels[i].transform);
     }

@@ -13,82 +13,14 @@ namespace Harrowline.Engine.Tests.Rendering;
 /// </summary>
 internal static class VisualTest
 {
-    static Process? s_xvfb;
-    static readonly object s_lock = new();
-
     /// <summary>Why visual tests cannot run here, or null when they can.</summary>
-    internal static string? SkipReason()
-    {
-        if (!OperatingSystem.IsLinux()) return "visual tests need Linux with X (or Xvfb)";
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-        return FindXvfb() == null ? "no display and no Xvfb to start one" : null;
-    }
-
-    static string? FindXvfb()
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin").Split(':'))
-        {
-            if (dir.Length == 0) continue;
-            var p = Path.Combine(dir, "Xvfb");
-            if (File.Exists(p)) return p;
-        }
-        return null;
-    }
-
-    [DllImport("libc", EntryPoint = "setenv")]
-    static extern int SetEnv(string name, string value, int overwrite);
+    internal static string? SkipReason() => TestDisplay.Unavailable();
 
     internal static void EnsureDisplayForRun() => EnsureDisplay();
 
-    /// <summary>Makes sure DISPLAY names a running X server, starting an Xvfb when there is none.</summary>
     static void EnsureDisplay()
     {
-        lock (s_lock)
-        {
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-            var xvfb = FindXvfb() ?? throw new InvalidOperationException("no Xvfb");
-            for (int n = 91; n < 140; n++)
-            {
-                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-                var psi = new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x720x24 -nolisten tcp")
-                {
-                    UseShellExecute = false,
-                    RedirectStandardError = true,
-                    RedirectStandardOutput = true,
-                };
-                var proc = Process.Start(psi);
-                if (proc == null) continue;
-                proc.ErrorDataReceived += (_, _) => { };
-                proc.OutputDataReceived += (_, _) => { };
-                proc.BeginErrorReadLine();
-                proc.BeginOutputReadLine();
-                var sw = Stopwatch.StartNew();
-                while (sw.ElapsedMilliseconds < 10000 && !proc.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
-                    System.Threading.Thread.Sleep(50);
-                if (proc.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
-                {
-                    if (!proc.HasExited) proc.Kill();
-                    proc.Dispose();
-                    continue;
-                }
-                s_xvfb = proc;
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => StopXvfb();
-                // the native side (GLFW) reads the C environment, not .NET's copy
-                SetEnv("DISPLAY", $":{n}", 1);
-                Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
-                return;
-            }
-            throw new InvalidOperationException("could not start Xvfb");
-        }
-    }
-
-    static void StopXvfb()
-    {
-        var p = s_xvfb;
-        s_xvfb = null;
-        if (p == null) return;
-        try { if (!p.HasExited) { p.Kill(); p.WaitForExit(2000); } } catch (InvalidOperationException) { }
-        p.Dispose();
+        if (!TestDisplay.Ensure(out var why)) throw new InvalidOperationException(why);
     }
 
     /// <summary>

@@ -18,65 +18,6 @@ public class VisualTextTests : EngineTestBase
     readonly ITestOutputHelper _out;
     public VisualTextTests(ITestOutputHelper output) { _out = output; }
 
-    [DllImport("libc", EntryPoint = "setenv")]
-    static extern int SetEnv(string name, string value, int overwrite);
-
-    [DllImport("libc", EntryPoint = "unsetenv")]
-    static extern int UnsetEnv(string name);
-
-    [DllImport("libc", EntryPoint = "kill")]
-    static extern int SendSignal(int pid, int signal);
-
-    /// <summary>Stops the Xvfb we started the polite way, so it removes its socket and lock file.</summary>
-    static void StopXvfb(Process p, int display)
-    {
-        try
-        {
-            if (!p.HasExited)
-            {
-                SendSignal(p.Id, 15);
-                if (!p.WaitForExit(3000)) p.Kill();
-            }
-        }
-        catch { }
-        p.Dispose();
-        try { File.Delete($"/tmp/.X11-unix/X{display}"); File.Delete($"/tmp/.X{display}-lock"); } catch { }
-    }
-
-    /// <summary>Makes sure there is a display; returns the Xvfb it started (to stop afterwards), or null.</summary>
-    static bool EnsureDisplay(out Process? xvfb, out int display, out string why)
-    {
-        xvfb = null;
-        display = 0;
-        why = "";
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
-        const string exe = "/usr/bin/Xvfb";
-        if (!File.Exists(exe)) { why = "no DISPLAY and no Xvfb"; return false; }
-        for (int n = 93; n < 120; n++)
-        {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
-            var p = Process.Start(new ProcessStartInfo(exe, $":{n} -screen 0 1280x720x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            });
-            if (p == null) continue;
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var sw = Stopwatch.StartNew();
-            while (!File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited && sw.ElapsedMilliseconds < 5000) System.Threading.Thread.Sleep(50);
-            if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}")) { if (!p.HasExited) p.Kill(); p.Dispose(); continue; }
-            Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
-            SetEnv("DISPLAY", $":{n}", 1); // the native window library reads the process environment
-            xvfb = p;
-            display = n;
-            return true;
-        }
-        why = "Xvfb would not start";
-        return false;
-    }
-
     static readonly (string language, string text)[] Lines =
     {
         ("English", "Race complete!"),
@@ -89,7 +30,7 @@ public class VisualTextTests : EngineTestBase
     [Fact]
     public void Panel_of_texts_in_five_scripts_draws_their_glyphs()
     {
-        if (!EnsureDisplay(out var xvfb, out int display, out var why)) { _out.WriteLine("not run: " + why); return; }
+        if (!TestDisplay.Ensure(out var why)) { _out.WriteLine("not run: " + why); return; }
         string shot = Path.Combine(Path.GetTempPath(), $"harrowline-ui-test-{Environment.ProcessId}.png");
         var labels = new List<Harrowline.Engine.Text>();
         try
@@ -139,12 +80,6 @@ public class VisualTextTests : EngineTestBase
         finally
         {
             try { File.Delete(shot); } catch { }
-            if (xvfb != null)
-            {
-                StopXvfb(xvfb, display);
-                Environment.SetEnvironmentVariable("DISPLAY", null);
-                UnsetEnv("DISPLAY");
-            }
         }
     }
 }
