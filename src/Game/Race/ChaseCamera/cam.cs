@@ -181,7 +181,8 @@ public partial class cam : MonoBehaviour
         if (PreferenceStore.GetInt(Keys.MultiPlyerGameDB) == 1 && !target.IsAlive()) return;
 
         if (Input.GetKeyDown(KeyCode.G)) RestBike();
-        if (Input.GetKeyDown(KeyCode.R)) SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
+        // championships and leagues cannot be restarted, so the reload key is not offered there
+        if (Input.GetKeyDown(KeyCode.R) && RaceUI.RestartAllowed) SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
         if (Input.GetKeyDown(KeyCode.C)) CameraSwitch();
 
         ShowBikeUI();

@@ -1,11 +1,5 @@
 // Stand-ins for game classes that are being written elsewhere. Deleted when the real ones land.
 
-public partial class CameraManager : MonoBehaviour
-{
-    public static CameraManager instance;
-    public void ActivateCinematicCamera() { }
-}
-
 public partial class ReplayManager : MonoBehaviour
 {
     public enum ReplayState { Recording = 0, Playing = 1, NONE = 2 }
@@ -28,18 +22,3 @@ public partial class WheelChanger : MonoBehaviour
 {
 }
 
-public partial class PlayerCamera : MonoBehaviour
-{
-    public void SwitchCameras() { }
-}
-
-namespace Orvane
-{
-    public partial class RaceUI : MonoBehaviour
-    {
-        public static RaceUI instance;
-        public Image HealthFillBar;
-        public void ToggleCanvas(bool mainCanvasOnOff, bool controlsCanvasOnOff, bool loadingCanvasOnOff) { }
-        public void PauseResume() { }
-    }
-}

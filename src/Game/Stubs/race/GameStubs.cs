@@ -1,50 +1,45 @@
 // Stand-ins for game classes that other parts of the game define; each goes when the real class lands.
 
-namespace Orvane
+public partial class AdsCallerManager : MonoBehaviour
 {
-    /// <summary>The race interface.</summary>
-    public partial class RaceUI : MonoBehaviour
-    {
-        public int arenaMode;
-        public List<Sprite> CountryList = new();
-        public GameObject dummyCashPanel;
-        public Text dummyCashText;
+    public delegate void SceneToLoad();
+    public static SceneToLoad? methodOnInterstitialAdClose;
+    static AdsCallerManager _instance = null!;
+    public static AdsCallerManager Instance => _instance.IsAlive() ? _instance : null!;
+    public RewardController rewardController;
+    public bool interstitialAdLoaded;
 
-        public void UpdateUI() { }
-        public void UpdateUIPanels(bool startingGrid, bool pause, bool failRace, bool raceComplete, bool championShip, bool leagueComplete, bool replay) { }
-        public void RefreshInRaceStandings() { }
-        public void ShowRaceInfo(string info, float time, Color c) { }
-        public IEnumerator RaceInfo(string info, float time, Color c) { yield break; }
-        public void SetCountDownText(string value) { }
-        public void SetFailRace(string title, string reason) { }
-        public void DisableRacePanelChildren() { }
-        public IEnumerator ScreenFadeOut(float speed) { yield break; }
-        public void SetRewardText(string currency, string vehicleUnlock, string trackUnlock) { }
-    }
+    public override void Awake() => _instance = this;
+    public bool InterstitialAdReadyToShow() => interstitialAdLoaded;
+    public void ShowInterstitialAdAdmob(bool loadOnClose, bool showImmediately) { }
+    public void ShowInterstitial(bool loadOnClose) { }
+    public void ShowAdaptiveBanner() { }
+    public void HideAdaptiveBanner() { }
+    public void ShowSmallBanner() { }
+    public void HideSmallBanner() { }
+    public void DestroyInterstitialAdmob() { }
+    public void ShowRewardedAd() { }
+    public void RequestInterstitialAdAdmob() { }
+    public void RequestInterstitialMAX() { }
+    public void ShowInternetConnectMessage() { }
 }
 
-public partial class CameraManager : MonoBehaviour
+public partial class RewardController : MonoBehaviour
 {
-    public RaceStartCutSceneCamera raceStartCutSceneCamera;
-    public void DisableAllCameras() { }
-    public void ActivateCutSceneCamera() { }
-    public void ActivatePlayerCamera() { }
+    public enum Reward { FreeCoins, TrippleScore, FiveTimeCoinsDailyReward, FreeCoinsNotEnoughCoinsPanel, Bike }
+    public Reward myRreward;
+    public Orvane.RaceUI raceUI;
 }
 
-public partial class RaceStartCutSceneCamera : MonoBehaviour
+public partial class StreetWalker : MonoBehaviour
 {
-    public void AddAiRacer(GameObject racer) { }
-}
-
-public partial class CameraAnimation : MonoBehaviour
-{
-    public static CameraAnimation instance;
-    public GameObject[] cameras = Array.Empty<GameObject>();
+    public Transform startRaceCutScenePosition;
 }
 
 public partial class ReplayManager : MonoBehaviour
 {
     public int TotalFrames;
+    public float ReplayPercent;
     public List<Racer> racers = new();
     public void GetRacersAndStartRecording(Statistics[] allRacers) { }
     public void StopRecording() { }
@@ -67,39 +62,27 @@ public partial class GhostVehicle : MonoBehaviour
 public partial class DriftPointController : MonoBehaviour
 {
     public float totalDriftPoints;
+    public float currentDriftPoints;
+    public int driftMultiplier = 1;
+    public float bestDrift;
+    public float longestDrift;
 }
 
-public partial class RacerName : MonoBehaviour
+// Members of the race interface that the championship bracket and the league tables define.
+namespace Orvane
 {
-    public Transform target;
-    public void Initialize() { }
-}
-
-public partial class RacerPointer : MonoBehaviour
-{
-    public Transform target;
-    public Color[] pointerColor = Array.Empty<Color>();
-}
-
-public partial class PlayerCamera : MonoBehaviour
-{
-    public enum CameraMode { Chase, Fixed, FirstPerson }
-}
-
-public partial class PlayerFollowCamN : MonoBehaviour
-{
-    public enum CameraMode2 { Chase, Fixed, FirstPerson }
-}
-
-public partial class AdsCallerManager : MonoBehaviour
-{
-    static AdsCallerManager _instance = null!;
-    public static AdsCallerManager Instance => _instance.IsAlive() ? _instance : null!;
-    public void HideSmallBanner() { }
-    public void HideAdaptiveBanner() { }
-    public void ShowAdaptiveBanner() { }
-    public void RequestInterstitialAdAdmob() { }
-    public void RequestInterstitialMAX() { }
-    public void ShowInternetConnectMessage() { }
-    public void ShowRewardedAd() { }
+    public partial class RaceUI
+    {
+        public Sprite[] avatarsList = Array.Empty<Sprite>();
+        public string[] racerNamesList = Array.Empty<string>();
+        public Sprite playerAvatar;
+        public GameObject championShipFinishButton;
+        public GameObject[] cup = Array.Empty<GameObject>();
+        public Text leagueRewardText;
+        public void ReloadSavedAvatars() { }
+        public IEnumerator AvatarSettings() { yield break; }
+        public void ShowLeagueRaceResults() { }
+        public void ManageLeagueCompletePanel() { }
+        public void LeagueRacePointCalculation() { }
+    }
 }

@@ -1,0 +1,77 @@
+namespace Orvane;
+
+/// <summary>
+/// Draws the text of a (hidden) source text element one character per cell, at fixed places, so that a time that
+/// changes twenty times a second only swaps cells among pictures already made, and its digits do not shuffle.
+/// The source keeps the text the race code writes; this shows it.
+/// </summary>
+public partial class DigitReadout : MonoBehaviour
+{
+    public Text source;
+    public Color color = Color.white;
+    public int fontSize = 32;
+    /// <summary>Width of a digit cell as a fraction of the font size; separators take half.</summary>
+    public float digitWidth = 0.6f;
+
+    [NonSerialized] readonly List<Text> _cells = new();
+    [NonSerialized] string? _shown;
+
+    static readonly string[] s_chars = MakeChars();
+
+    static string[] MakeChars()
+    {
+        var a = new string[128];
+        for (int c = 32; c < 128; c++) a[c] = ((char)c).ToString();
+        return a;
+    }
+
+    static string CharText(char c) => c < 128 ? s_chars[c] : c.ToString();
+
+    static bool Narrow(char c) => c is ':' or '.' or ',' or ' ' or '/' or '-';
+
+    public override void LateUpdate()
+    {
+        if (!source.IsAlive()) return;
+        var text = source.text;
+        if (ReferenceEquals(text, _shown)) return;
+        _shown = text;
+        Layout(text);
+    }
+
+    void Layout(string text)
+    {
+        while (_cells.Count < text.Length)
+        {
+            var t = UIBuild.Label(transform, "Cell" + _cells.Count, "", fontSize, color, TextAnchor.MiddleCenter, RaceUIStyle.HudFont);
+            t.horizontalOverflow = HorizontalWrapMode.Overflow;
+            _cells.Add(t);
+        }
+        float cell = fontSize * digitWidth, narrow = cell * 0.5f;
+        float total = 0;
+        foreach (var c in text) total += Narrow(c) ? narrow : cell;
+        // right-aligned in the readout's rectangle
+        var rect = ((RectTransform)transform).rect;
+        float x = rect.xMax - total;
+        for (int i = 0; i < _cells.Count; i++)
+        {
+            var t = _cells[i];
+            if (i >= text.Length)
+            {
+                if (t.text.Length != 0) t.text = "";
+                continue;
+            }
+            char c = text[i];
+            float w = Narrow(c) ? narrow : cell;
+            var rt = t.rectTransform;
+            rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
+            rt.pivot = new Vector2(0.5f, 0.5f);
+            var size = new Vector2(w, rect.height);
+            if (rt.sizeDelta != size) rt.sizeDelta = size;
+            var pos = new Vector2(x + w * 0.5f - rect.center.x, 0);
+            if (rt.anchoredPosition != pos) rt.anchoredPosition = pos;
+            t.text = CharText(c);
+            if (t.color != color) t.color = color;
+            x += w;
+        }
+    }
+}
