@@ -11,45 +11,22 @@ public class RaceFlowTests : IDisposable
 {
     public RaceFlowTests()
     {
-        EngineRuntime.ResetForTests();
-        SceneRegistry.Clear();
-        RaceManager.ResetStatics();
-        RankManager.ResetStatics();
-        GameFlags.Clear();
-        Layers.Install();
-        foreach (int racer in new[] { Layers.Default, Layers.OpponentCar, Layers.IgnoreCollision, Layers.Vehicle, Layers.Wheels })
-            Physics.IgnoreLayerCollision(Layers.IgnoreCollision, racer, true);
-        BikeTemplates.Register();
-        RaceSceneSetup.Install();
-        RaceCameraRig.Install();
+        TrackRace.Reset();
         RaceUIAttach.Install();
-        Resources.RegisterText(RaceManager.RacerNamesResource, () => string.Join("\n", GameContent.RacerNames));
         RaceAds.current = new RaceAds();
         AdsCallerManager.methodOnInterstitialAdClose = null;
     }
 
-    public void Dispose()
-    {
-        GameFlags.Clear();
-        EngineRuntime.ResetForTests();
-    }
+    public void Dispose() => TrackRace.TearDown();
 
     [Fact]
     public void A_career_race_goes_from_the_grid_through_the_results_to_the_next_track()
     {
         Harrowline.Engine.Random.InitState(3);
-        GameFlags.Add("autopilot");
-        foreach (var (k, v) in new[] { (Keys.ArenaModeDB, 0), (Keys.CareerMode, 1), (Keys.mylevel, 0), (Keys.DifficultyDb, 0), (Keys.RaceTypeDb, 0),
-                     (Keys.LapNoDb, 1), (Keys.AiRacerNoDb, 4), (Keys.CashDB, 250) })
-            PreferenceStore.SetInt(k, v);
+        TrackRace.StoreCareerChoice(track: 1, racers: 4, laps: 1);
+        PreferenceStore.SetInt(Keys.CashDB, 250);
         PreferenceStore.SetString(Keys.PlayerName, "Sam");
-        PreferenceStore.SetString(Keys.PlayerVehicle, BikeCatalogue.Get(0).templateName);
-        foreach (var t in new[] { 1, 2 })
-        {
-            var row = TrackCatalog.ByName(SceneTable.TrackName(t))!;
-            SceneRegistry.Register(row.buildIndex, row.name, scene => TrackScene.Build(row, scene));
-        }
-        SceneManager.LoadImmediately("Track_1");
+        TrackRace.Load(1);
 
         HeadlessHost.Run(2);
         var ui = RaceUI.instance;
