@@ -535,6 +535,7 @@ internal static class PhysicsWorld
             for (int i = 0; i < links.Count; i++) PhysicsWheels.StepBody(links[i], dt);
             PhysicsStats.End(PhysicsStats.Phase.Wheels);
             for (int i = 0; i < links.Count; i++) PrepareBody(links[i], dt);
+            for (int i = 0; i < links.Count; i++) links[i].FlushVelocity();
             PhysicsStats.End(PhysicsStats.Phase.Prepare);
 
             // a world of static colliders alone has nothing to simulate
