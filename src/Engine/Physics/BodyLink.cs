@@ -109,25 +109,35 @@ internal sealed class BodyLink
         d.AngularVelocity = w;
     }
 
-    /// <summary>Hands velocities written since the last step to Jitter through its setters (one tree update at most).</summary>
+    /// <summary>
+    /// Brings the broadphase up to date with the velocities written since the last step, as Jitter's setters would:
+    /// the continuous-collision bounds of the shapes follow the new velocity, and a shape whose bounds leave its room
+    /// in the tree is put back (the setters would put every shape back every time).
+    /// </summary>
     internal void FlushVelocity()
     {
         if (!_velocityPending) return;
         _velocityPending = false;
-        if (!body.IsValid) return;
+        if (!body.IsValid || !body.EnableCcd) return;
         ref var d = ref body.Data;
-        var v = d.Velocity;
-        var w = d.AngularVelocity;
-        if (!Same(v, _velocityBefore))
+        if (Same(d.Velocity, _velocityBefore) && Same(d.AngularVelocity, _angularBefore)) return;
+        RefreshTreeBoxes();
+    }
+
+    /// <summary>Recomputes the shapes' boxes; a shape whose box leaves its room in the tree is put back the usual way.</summary>
+    void RefreshTreeBoxes()
+    {
+        var world = PhysicsWorld.world;
+        if (world == null) return;
+        var tree = world.DynamicTree;
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
         {
-            d.AngularVelocity = w;
-            d.Velocity = _velocityBefore;
-            body.Velocity = v;
-        }
-        else if (!Same(w, _angularBefore))
-        {
-            d.AngularVelocity = _angularBefore;
-            body.AngularVelocity = w;
+            var s = shapes[i];
+            s.UpdateWorldBoundingBox(PhysicsWorld.StepDt);
+            int node = ((Jitter2.Collision.IDynamicTreeProxy)s).NodePtr;
+            var box = s.WorldBoundingBox;
+            if (node < 0 || !tree.Nodes[node].ExpandedBox.Contains(box)) tree.Update(s);
         }
     }
 
@@ -245,16 +255,7 @@ internal sealed class BodyLink
         if (dot < NudgeCos) return false;
         d.Position = position;
         d.Orientation = orientation;
-        var tree = PhysicsWorld.world.DynamicTree;
-        var shapes = body.Shapes;
-        for (int i = 0; i < shapes.Count; i++)
-        {
-            var s = shapes[i];
-            s.UpdateWorldBoundingBox(PhysicsWorld.StepDt);
-            int node = ((Jitter2.Collision.IDynamicTreeProxy)s).NodePtr;
-            var box = s.WorldBoundingBox;
-            if (node < 0 || !tree.Nodes[node].ExpandedBox.Contains(box)) tree.Update(s);
-        }
+        RefreshTreeBoxes();
         return true;
     }
 
