@@ -211,11 +211,13 @@ internal static class UISystem
             var layer = s_layers[i];
             if (!LayerTakesInput(layer)) continue;
             Inherited(layer.transform, out _, out bool blocks);
-            GatherNode(layer.transform, layer, blocks, false, default);
+            var lt = layer.transform;
+            GatherNode(lt, layer, blocks, false, default, lt is RectTransform lrt ? lrt.ParentSize() : Vector2.zero);
         }
     }
 
-    static void GatherNode(Transform t, Canvas layer, bool blocks, bool clipped, Rect clip)
+    /// <summary>One object of a layer and what is below it; <paramref name="parentSize"/> is its parent's rectangle size.</summary>
+    static void GatherNode(Transform t, Canvas layer, bool blocks, bool clipped, Rect clip, Vector2 parentSize)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
@@ -232,7 +234,12 @@ internal static class UISystem
                     break;
             }
         }
-        if (t is RectTransform rt) rt.Refresh();
+        var size = Vector2.zero;
+        if (t is RectTransform rt)
+        {
+            rt.Refresh(parentSize);
+            size = rt.drivingCanvas != null ? rt.Size() : rt.SizeIn(parentSize);
+        }
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Graphic gr && gr.isActiveAndEnabled)
@@ -248,7 +255,7 @@ internal static class UISystem
             clipped = true;
         }
         var ch = t.children;
-        for (int i = 0; i < ch.Count; i++) GatherNode(ch[i], layer, blocks, clipped, clip);
+        for (int i = 0; i < ch.Count; i++) GatherNode(ch[i], layer, blocks, clipped, clip, size);
     }
 
     /// <summary>The clip rectangle (screen pixels, y up) a mask on this object imposes on its children.</summary>
