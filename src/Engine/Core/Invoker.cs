@@ -83,8 +83,10 @@ internal static class Invoker
             }
             else timer.dead = true;
             list[best] = timer;
+            long t0 = FrameProfile.Mark(out long b0);
             try { timer.call(timer.owner); }
             catch (Exception e) { Debug.LogException(e); }
+            if (FrameProfile.enabled) FrameProfile.EndItem(FrameProfile.Invokes, timer.name, t0, b0);
         }
         list.RemoveAll(static t => t.dead);
     }

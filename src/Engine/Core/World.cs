@@ -422,8 +422,13 @@ internal static class World
         PublishClocks();
 
         MainThread.Drain();
-        RunHooks(EngineHooks.FrameStart);
+        FrameProfile.CountFrame();
+        long t0 = FrameProfile.Mark(out long b0);
+        RunHooks(EngineHooks.FrameStart, FrameProfile.FrameStart);
+        FrameProfile.EndStage(FrameProfile.FrameStart, t0, b0);
+        t0 = FrameProfile.Mark(out b0);
         RunStarts();
+        FrameProfile.EndStage(FrameProfile.Starts, t0, b0);
 
         // fixed steps for the game time that has passed
         float fixedDt = Time.fixedDeltaTime;
@@ -435,32 +440,63 @@ internal static class World
             Time.inFixedTimeStep = true;
             Time.deltaTime = fixedDt;
             PublishClocks();
+            t0 = FrameProfile.Mark(out b0);
             RunFixedUpdate();
-            foreach (var h in EngineHooks.Simulate) Safe(h, fixedDt);
+            FrameProfile.EndStage(FrameProfile.FixedUpdate, t0, b0);
+            t0 = FrameProfile.Mark(out b0);
+            var simulate = EngineHooks.Simulate;
+            for (int i = 0; i < simulate.Count; i++)
+            {
+                var h = simulate[i];
+                if (FrameProfile.enabled)
+                {
+                    long ht = FrameProfile.Mark(out long hb);
+                    Safe(h, fixedDt);
+                    FrameProfile.EndItem(FrameProfile.Simulate, h, ht, hb);
+                }
+                else Safe(h, fixedDt);
+            }
+            FrameProfile.EndStage(FrameProfile.Simulate, t0, b0);
+            t0 = FrameProfile.Mark(out b0);
             Coroutines.RunFixed();
+            FrameProfile.EndStage(FrameProfile.FixedSequences, t0, b0);
             Time.inFixedTimeStep = false;
         }
         if (steps == 50) fixedTime = frameTime; // far behind: drop the backlog rather than spiral
         Time.deltaTime = scaled;
         PublishClocks();
 
+        t0 = FrameProfile.Mark(out b0);
         RunUpdate();
+        FrameProfile.EndStage(FrameProfile.Update, t0, b0);
+        t0 = FrameProfile.Mark(out b0);
         Invoker.Run(frameTime);
         ProcessDelayedDestroys();
+        FrameProfile.EndStage(FrameProfile.Invokes, t0, b0);
+        t0 = FrameProfile.Mark(out b0);
         Coroutines.Run();
-        RunHooks(EngineHooks.AfterUpdate);
+        FrameProfile.EndStage(FrameProfile.Sequences, t0, b0);
+        t0 = FrameProfile.Mark(out b0);
+        RunHooks(EngineHooks.AfterUpdate, FrameProfile.AfterUpdate);
+        FrameProfile.EndStage(FrameProfile.AfterUpdate, t0, b0);
+        t0 = FrameProfile.Mark(out b0);
         RunLateUpdate();
-        RunHooks(EngineHooks.LateFrame);
+        FrameProfile.EndStage(FrameProfile.LateUpdate, t0, b0);
+        t0 = FrameProfile.Mark(out b0);
+        RunHooks(EngineHooks.LateFrame, FrameProfile.LateFrame);
+        FrameProfile.EndStage(FrameProfile.LateFrame, t0, b0);
     }
 
     /// <summary>End of frame: sequences waiting for it, destroys, a pending scene load.</summary>
     internal static void EndFrame()
     {
+        long t0 = FrameProfile.Mark(out long b0);
         Coroutines.RunEndOfFrame();
         ProcessDestroyQueue();
         SceneManager.ApplyPendingLoad();
         ProcessDestroyQueue();
         Compact();
+        FrameProfile.EndStage(FrameProfile.EndFrame, t0, b0);
     }
 
     internal static void PublishClocks()
@@ -474,9 +510,19 @@ internal static class World
 
     internal static void MarkLevelLoaded() { levelLoadTime = frameTime; PublishClocks(); }
 
-    static void RunHooks(List<Action> hooks)
+    static void RunHooks(List<Action> hooks, int stage)
     {
-        for (int i = 0; i < hooks.Count; i++) Safe(hooks[i]);
+        for (int i = 0; i < hooks.Count; i++)
+        {
+            var h = hooks[i];
+            if (FrameProfile.enabled)
+            {
+                long t0 = FrameProfile.Mark(out long b0);
+                Safe(h);
+                FrameProfile.EndItem(stage, h, t0, b0);
+            }
+            else Safe(h);
+        }
     }
 
     static void Safe(Action a)
@@ -513,6 +559,13 @@ internal static class World
         {
             var mb = list[i];
             if (!mb.started || !mb.isActiveAndEnabled) continue;
+            if (FrameProfile.enabled)
+            {
+                long t0 = FrameProfile.Mark(out long b0);
+                try { mb.FixedUpdate(); } catch (Exception e) { Debug.LogException(e); }
+                FrameProfile.EndItem(FrameProfile.FixedUpdate, mb.GetType(), t0, b0);
+                continue;
+            }
             try { mb.FixedUpdate(); } catch (Exception e) { Debug.LogException(e); }
         }
     }
@@ -525,6 +578,13 @@ internal static class World
         {
             var mb = list[i];
             if (!mb.started || !mb.isActiveAndEnabled) continue;
+            if (FrameProfile.enabled)
+            {
+                long t0 = FrameProfile.Mark(out long b0);
+                try { mb.Update(); } catch (Exception e) { Debug.LogException(e); }
+                FrameProfile.EndItem(FrameProfile.Update, mb.GetType(), t0, b0);
+                continue;
+            }
             try { mb.Update(); } catch (Exception e) { Debug.LogException(e); }
         }
     }
@@ -537,6 +597,13 @@ internal static class World
         {
             var mb = list[i];
             if (!mb.started || !mb.isActiveAndEnabled) continue;
+            if (FrameProfile.enabled)
+            {
+                long t0 = FrameProfile.Mark(out long b0);
+                try { mb.LateUpdate(); } catch (Exception e) { Debug.LogException(e); }
+                FrameProfile.EndItem(FrameProfile.LateUpdate, mb.GetType(), t0, b0);
+                continue;
+            }
             try { mb.LateUpdate(); } catch (Exception e) { Debug.LogException(e); }
         }
     }

@@ -74,15 +74,71 @@ internal sealed class BodyLink
     internal void SetVelocity(Vector3 v)
     {
         if (rb == null) return;
-        body.Velocity = v.J();
+        WriteVelocity(v.J());
         if (v.sqrMagnitude > 0) WakeUp();
     }
 
     internal void SetAngularVelocity(Vector3 w)
     {
         if (rb == null) return;
-        body.AngularVelocity = FreeAngular(w).J();
+        WriteAngularVelocity(FreeAngular(w).J());
         if (w.sqrMagnitude > 0) WakeUp();
+    }
+
+    // Jitter's velocity setters also redo the body's place in the broadphase tree (its continuous-collision
+    // bounds follow the velocity): a full take-out and put-back of every shape, each time. Between steps a dynamic
+    // body's velocity goes straight into its data instead, and the tree hears of it once, before the step.
+    bool _velocityPending;
+    JVector _velocityBefore, _angularBefore;
+
+    bool CanDeferVelocity => rb != null && body.MotionType == MotionType.Dynamic && body.AllowedMotion == MotionAxes.All;
+
+    void WriteVelocity(in JVector v)
+    {
+        if (!CanDeferVelocity) { body.Velocity = v; return; }
+        ref var d = ref body.Data;
+        if (!_velocityPending) { _velocityPending = true; _velocityBefore = d.Velocity; _angularBefore = d.AngularVelocity; }
+        d.Velocity = v;
+    }
+
+    void WriteAngularVelocity(in JVector w)
+    {
+        if (!CanDeferVelocity) { body.AngularVelocity = w; return; }
+        ref var d = ref body.Data;
+        if (!_velocityPending) { _velocityPending = true; _velocityBefore = d.Velocity; _angularBefore = d.AngularVelocity; }
+        d.AngularVelocity = w;
+    }
+
+    /// <summary>
+    /// Brings the broadphase up to date with the velocities written since the last step, as Jitter's setters would:
+    /// the continuous-collision bounds of the shapes follow the new velocity, and a shape whose bounds leave its room
+    /// in the tree is put back (the setters would put every shape back every time).
+    /// </summary>
+    internal void FlushVelocity()
+    {
+        if (!_velocityPending) return;
+        _velocityPending = false;
+        if (!body.IsValid || !body.EnableCcd) return;
+        ref var d = ref body.Data;
+        if (Same(d.Velocity, _velocityBefore) && Same(d.AngularVelocity, _angularBefore)) return;
+        RefreshTreeBoxes();
+    }
+
+    /// <summary>Recomputes the shapes' boxes; a shape whose box leaves its room in the tree is put back the usual way.</summary>
+    void RefreshTreeBoxes()
+    {
+        var world = PhysicsWorld.world;
+        if (world == null) return;
+        var tree = world.DynamicTree;
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            s.UpdateWorldBoundingBox(PhysicsWorld.StepDt);
+            int node = ((Jitter2.Collision.IDynamicTreeProxy)s).NodePtr;
+            var box = s.WorldBoundingBox;
+            if (node < 0 || !tree.Nodes[node].ExpandedBox.Contains(box)) tree.Update(s);
+        }
     }
 
     /// <summary>Set by a wake-up until the step has run: Jitter only wakes bodies at the start of its next step.</summary>
@@ -199,16 +255,7 @@ internal sealed class BodyLink
         if (dot < NudgeCos) return false;
         d.Position = position;
         d.Orientation = orientation;
-        var tree = PhysicsWorld.world.DynamicTree;
-        var shapes = body.Shapes;
-        for (int i = 0; i < shapes.Count; i++)
-        {
-            var s = shapes[i];
-            s.UpdateWorldBoundingBox(PhysicsWorld.StepDt);
-            int node = ((Jitter2.Collision.IDynamicTreeProxy)s).NodePtr;
-            var box = s.WorldBoundingBox;
-            if (node < 0 || !tree.Nodes[node].ExpandedBox.Contains(box)) tree.Update(s);
-        }
+        RefreshTreeBoxes();
         return true;
     }
 
@@ -299,11 +346,14 @@ internal sealed class BodyLink
         if (body.AllowedMotion != axes) body.AllowedMotion = axes;
 
         // keep the transform's origin where it is while the centre moves
-        var q = Rotation;
-        var origin = WorldCenterOfMass - q * com;
-        com = newCom;
-        body.Position = (origin + q * com).J();
-        body.AngularVelocity = FreeAngular(AngularVelocity).J();
+        if (newCom != com)
+        {
+            var q = Rotation;
+            var origin = WorldCenterOfMass - q * com;
+            com = newCom;
+            body.Position = (origin + q * com).J();
+        }
+        WriteAngularVelocity(FreeAngular(AngularVelocity).J());
     }
 
     // ---- forces --------------------------------------------------------------------------------
@@ -365,8 +415,8 @@ internal sealed class BodyLink
         if (!body.IsActive) WakeUp();
         if (instant)
         {
-            body.Velocity = (Velocity + dv).J();
-            body.AngularVelocity = FreeAngular(AngularVelocity + dw).J();
+            WriteVelocity((Velocity + dv).J());
+            WriteAngularVelocity(FreeAngular(AngularVelocity + dw).J());
         }
         if (continuous)
         {

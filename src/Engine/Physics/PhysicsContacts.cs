@@ -207,38 +207,47 @@ internal static class PhysicsContacts
                 s_candidates.Clear();
                 var sink = new ProxySink { list = s_candidates };
                 triggers.Query(ref sink, box);
+                Collider? settled = null;
                 for (int j = 0; j < s_candidates.Count; j++)
-                    if (s_candidates[j] is TriggerProxy tp) TestPair(c, cs, tp.owner, tp.shape, link, step);
+                    if (s_candidates[j] is TriggerProxy tp && tp.owner != settled && !TestPair(c, cs, tp.owner, tp.shape, link, step))
+                        settled = tp.owner;
             }
             if (!c.builtTrigger) continue;
             s_candidates.Clear();
             var all = new ProxySink { list = s_candidates };
             world.DynamicTree.Query(ref all, box);
+            // the shapes of one collider come in runs (the triangles of a mesh): once its pair is settled for this
+            // step, the rest of its shapes are passed over
+            Collider? done = null;
             for (int j = 0; j < s_candidates.Count; j++)
             {
                 if (s_candidates[j] is not RigidBodyShape os) continue;
                 var o = ShapeOwners.Of(os);
-                if (o == null || o.link == null) continue;
+                if (o == null || o == done || o.link == null) continue;
                 if (o.builtTrigger && o.link.IsStatic) continue; // found in the tree of static triggers
-                TestPair(c, cs, o, os, link, step);
+                if (!TestPair(c, cs, o, os, link, step)) done = o;
             }
         }
     }
 
-    static void TestPair(Collider c, RigidBodyShape cs, Collider o, RigidBodyShape os, BodyLink link, int step)
+    /// <summary>Tests one pair of shapes; false when no other shape of <paramref name="o"/> can change the pair this step.</summary>
+    static bool TestPair(Collider c, RigidBodyShape cs, Collider o, RigidBodyShape os, BodyLink link, int step)
     {
-        if (o == c || o.link == null || o.link == link) return;
-        if (!c.builtTrigger && !o.builtTrigger) return; // solid pairs are Jitter's contacts
+        if (o == c || o.link == null || o.link == link) return false;
+        if (!c.builtTrigger && !o.builtTrigger) return false; // solid pairs are Jitter's contacts
         // a trigger on another moving body that looks as well finds this pair too: it is tested from the body listed first
         var ol = o.link;
-        if (o.builtTrigger && !ol.IsStatic && ol.queriedStep == step && ol.index < link.index) return;
-        if (!PhysicsWorld.MayCollide(c, o)) return;
-        if (s_pairs.TryGetValue(Key(c, o), out var known) && known.seenStep == step) return;
+        if (o.builtTrigger && !ol.IsStatic && ol.queriedStep == step && ol.index < link.index) return false;
+        if (!PhysicsWorld.MayCollide(c, o)) return false;
+        if (s_pairs.TryGetValue(Key(c, o), out var known) && known.seenStep == step) return false;
         var tb = cs.RigidBody; var ob = os.RigidBody;
-        if (tb == null || ob == null) return;
+        if (tb == null || ob == null) return true;
         var to = tb.Orientation; var oo = ob.Orientation;
         var tp = tb.Position; var op = ob.Position;
-        if (NarrowPhase.Overlap(cs, os, to, oo, tp, op)) Touch(c, o, true);
+        if (os is MeshTriangle tri && cs is ColliderShape shape && PhysicsWorld.ApartFromPlane(shape, tri)) return true;
+        if (!NarrowPhase.Overlap(cs, os, to, oo, tp, op)) return true;
+        Touch(c, o, true);
+        return false;
     }
 
     // ---- collisions ----------------------------------------------------------------------------

@@ -173,6 +173,27 @@ internal static class PhysicsWorld
         return gap > (closing + spin + pushed + g) * dt + ClearanceMargin;
     }
 
+    /// <summary>Room a shape must leave to a triangle's plane to count as apart from it (well above the overlap test's tolerance).</summary>
+    const float PlaneApart = 1e-3f;
+
+    /// <summary>
+    /// Whether the shape lies wholly on one side of the triangle's plane, clear of it, as the two are now: then they
+    /// do not overlap (a cheap test that spares the full overlap test most of the triangles near a trigger).
+    /// </summary>
+    internal static bool ApartFromPlane(ColliderShape shape, MeshTriangle tri)
+    {
+        var mb = shape.RigidBody; var tbody = tri.RigidBody;
+        if (mb == null || tbody == null) return false;
+        ref var d = ref mb.Data;
+        ref var td = ref tbody.Data;
+        var n = JVector.Transform(tri.LocalNormal, td.Orientation);
+        var corner = td.Position + JVector.Transform(tri.LocalCorner, td.Orientation);
+        shape.SupportMap(JVector.ConjugatedTransform(-n, d.Orientation), out var low);
+        if (JVector.Dot(n, d.Position + JVector.Transform(low, d.Orientation) - corner) > PlaneApart) return true;
+        shape.SupportMap(JVector.ConjugatedTransform(n, d.Orientation), out var high);
+        return JVector.Dot(n, d.Position + JVector.Transform(high, d.Orientation) - corner) < -PlaneApart;
+    }
+
     /// <summary>
     /// Which shapes Jitter's tree pairs up at all: never two shapes of one body, never two static shapes (a static
     /// world then costs nothing per step), never a trigger (trigger overlaps are found from the moving bodies after
@@ -535,6 +556,7 @@ internal static class PhysicsWorld
             for (int i = 0; i < links.Count; i++) PhysicsWheels.StepBody(links[i], dt);
             PhysicsStats.End(PhysicsStats.Phase.Wheels);
             for (int i = 0; i < links.Count; i++) PrepareBody(links[i], dt);
+            for (int i = 0; i < links.Count; i++) links[i].FlushVelocity();
             PhysicsStats.End(PhysicsStats.Phase.Prepare);
 
             // a world of static colliders alone has nothing to simulate

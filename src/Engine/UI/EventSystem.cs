@@ -248,6 +248,9 @@ public sealed class EventSystem
 
     bool Blocked => !enabled || blockAllInput;
 
+    /// <summary>Whether this frame's <see cref="Process"/> will look for what is under the pointer.</summary>
+    internal bool LooksUnderPointer => !Blocked && Pointer.present;
+
     /// <summary>One frame of pointer handling (called by the interface system after the raycast targets are gathered).</summary>
     internal void Process()
     {

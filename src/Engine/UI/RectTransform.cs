@@ -178,11 +178,19 @@ public class RectTransform : Transform
         return Vector2.zero;
     }
 
+    /// <summary>The size of this rectangle inside a parent of the given size (what <see cref="Size"/> works out).</summary>
+    internal Vector2 SizeIn(in Vector2 ps)
+        => new Vector2(ps.x * (_anchorMax.x - _anchorMin.x) + _sizeDelta.x, ps.y * (_anchorMax.y - _anchorMin.y) + _sizeDelta.y);
+
     /// <summary>Anchor reference point in the parent's local space.</summary>
     Vector2 AnchorReference()
     {
         if (drivingCanvas != null || _parent is not RectTransform p) return Vector2.zero;
-        var ps = p.Size();
+        return AnchorReferenceIn(p, p.Size());
+    }
+
+    Vector2 AnchorReferenceIn(RectTransform p, in Vector2 ps)
+    {
         var pp = p._pivot;
         float ax = _anchorMin.x + (_anchorMax.x - _anchorMin.x) * _pivot.x;
         float ay = _anchorMin.y + (_anchorMax.y - _anchorMin.y) * _pivot.y;
@@ -190,7 +198,15 @@ public class RectTransform : Transform
     }
 
     /// <summary>Brings the local position in line with the parent's current rectangle.</summary>
-    internal void Refresh()
+    internal void Refresh() => Refresh(false, default);
+
+    /// <summary>
+    /// <see cref="Refresh()"/> with the parent's size already known (<see cref="ParentSize"/>, worked out by a walk
+    /// down the tree), which spares working it out again up the whole chain of parents.
+    /// </summary>
+    internal void Refresh(in Vector2 parentSize) => Refresh(true, parentSize);
+
+    void Refresh(bool known, in Vector2 parentSize)
     {
         var lp = localPosition;
         if (!ReferenceEquals(_parent, _refParent))
@@ -200,17 +216,24 @@ public class RectTransform : Transform
             _refParent = _parent;
             if (keptWorld)
             {
-                _appliedRef = AnchorReference();
+                _appliedRef = Reference(known, parentSize);
                 _appliedLocal = lp;
                 return;
             }
         }
-        var r = AnchorReference();
+        var r = Reference(known, parentSize);
         if (r == _appliedRef) { _appliedLocal = lp; return; }
         var np = new Vector3(lp.x - _appliedRef.x + r.x, lp.y - _appliedRef.y + r.y, lp.z);
         _appliedRef = r;
         _appliedLocal = np;
         if (np != lp) localPosition = np;
+    }
+
+    Vector2 Reference(bool known, in Vector2 parentSize)
+    {
+        if (!known) return AnchorReference();
+        if (drivingCanvas != null || _parent is not RectTransform p) return Vector2.zero;
+        return AnchorReferenceIn(p, parentSize);
     }
 
     void SetAnchored(Vector2 ap)

@@ -81,7 +81,8 @@ internal static class UISystem
     internal static void FrameStart()
     {
         LayoutSystem.Run();
-        Gather();
+        // without a pointer to look under, the walk only brings the rectangles up to date
+        Gather(EventSystem.current.LooksUnderPointer);
         EventSystem.current.Process();
         bool typing = false;
         if (s_inputFields.Count > 0)
@@ -201,8 +202,12 @@ internal static class UISystem
     // ---- raycast targets ---------------------------------------------------------------------------
 
     /// <summary>Collects the raycast targets in draw order (the last is on top).</summary>
-    internal static void Gather()
+    internal static void Gather() => Gather(true);
+
+    /// <summary>Brings every rectangle of the input layers up to date and, with <paramref name="targets"/>, lists the raycast targets.</summary>
+    static void Gather(bool targets)
     {
+        s_targetsWanted = targets;
         s_targets.Clear();
         CollectLayers();
         s_depth = 0;
@@ -211,11 +216,15 @@ internal static class UISystem
             var layer = s_layers[i];
             if (!LayerTakesInput(layer)) continue;
             Inherited(layer.transform, out _, out bool blocks);
-            GatherNode(layer.transform, layer, blocks, false, default);
+            var lt = layer.transform;
+            GatherNode(lt, layer, blocks, false, default, lt is RectTransform lrt ? lrt.ParentSize() : Vector2.zero);
         }
     }
 
-    static void GatherNode(Transform t, Canvas layer, bool blocks, bool clipped, Rect clip)
+    static bool s_targetsWanted = true;
+
+    /// <summary>One object of a layer and what is below it; <paramref name="parentSize"/> is its parent's rectangle size.</summary>
+    static void GatherNode(Transform t, Canvas layer, bool blocks, bool clipped, Rect clip, Vector2 parentSize)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
@@ -232,23 +241,29 @@ internal static class UISystem
                     break;
             }
         }
-        if (t is RectTransform rt) rt.Refresh();
-        for (int i = 0; i < comps.Count; i++)
+        var size = Vector2.zero;
+        if (t is RectTransform rt)
         {
-            if (comps[i] is Graphic gr && gr.isActiveAndEnabled)
-            {
-                s_depth++;
-                if (gr.raycastTarget && blocks)
-                    s_targets.Add(new Target { graphic = gr, layer = layer, sortingOrder = layer.sortingOrder, depth = s_depth, clipped = clipped, clip = clip });
-            }
+            rt.Refresh(parentSize);
+            size = rt.drivingCanvas != null ? rt.Size() : rt.SizeIn(parentSize);
         }
-        if (ClipOf(go, t, out var own))
+        if (s_targetsWanted)
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Graphic gr && gr.isActiveAndEnabled)
+                {
+                    s_depth++;
+                    if (gr.raycastTarget && blocks)
+                        s_targets.Add(new Target { graphic = gr, layer = layer, sortingOrder = layer.sortingOrder, depth = s_depth, clipped = clipped, clip = clip });
+                }
+            }
+        if (s_targetsWanted && ClipOf(go, t, out var own))
         {
             clip = clipped ? Intersect(clip, own) : own;
             clipped = true;
         }
         var ch = t.children;
-        for (int i = 0; i < ch.Count; i++) GatherNode(ch[i], layer, blocks, clipped, clip);
+        for (int i = 0; i < ch.Count; i++) GatherNode(ch[i], layer, blocks, clipped, clip, size);
     }
 
     /// <summary>The clip rectangle (screen pixels, y up) a mask on this object imposes on its children.</summary>

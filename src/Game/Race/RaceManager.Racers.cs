@@ -224,7 +224,16 @@ namespace Orvane
             int minutes = (int)MathF.Floor(time / 60);
             int seconds = (int)time % 60;
             int hundredths = (int)(time * 100) % 100;
-            return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", minutes, seconds, hundredths);
+            // "mm:ss:hh" written straight into a buffer: the running clocks are formatted many times a second, and
+            // the result string is all that is allocated
+            Span<char> buf = stackalloc char[40];
+            int n = 0;
+            minutes.TryFormat(buf, out int w, "00", CultureInfo.InvariantCulture); n += w;
+            buf[n++] = ':';
+            seconds.TryFormat(buf[n..], out w, "00", CultureInfo.InvariantCulture); n += w;
+            buf[n++] = ':';
+            hundredths.TryFormat(buf[n..], out w, "00", CultureInfo.InvariantCulture); n += w;
+            return new string(buf[..n]);
         }
     }
 }

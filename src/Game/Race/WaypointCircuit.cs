@@ -63,8 +63,7 @@ public partial class WaypointCircuit : MonoBehaviour
         dist = dist - MathF.Floor(dist / Length) * Length;
         dist = Math.Clamp(dist, 0, Length);
 
-        int point = 0;
-        while (point < distances.Length - 1 && distances[point] < dist) ++point;
+        int point = SegmentEnd(dist);
 
         p1n = (point - 1 + numPoints) % numPoints;
         p2n = point;
@@ -80,6 +79,37 @@ public partial class WaypointCircuit : MonoBehaviour
         P2 = points[p2n];
         P3 = points[p3n];
         return CatmullRom(P0, P1, P2, P3, i);
+    }
+
+    // whether the distances array last looked at rises all the way (it does unless a waypoint was missing)
+    [NonSerialized] float[]? _checkedDistances;
+    [NonSerialized] bool _rising;
+
+    /// <summary>The first point at or beyond <paramref name="dist"/> along the line (the last point when none is).</summary>
+    int SegmentEnd(float dist)
+    {
+        var d = distances;
+        int last = d.Length - 1;
+        if (!ReferenceEquals(d, _checkedDistances))
+        {
+            _checkedDistances = d;
+            _rising = true;
+            for (int k = 1; k < d.Length; k++) if (!(d[k] >= d[k - 1])) { _rising = false; break; }
+        }
+        if (!_rising)
+        {
+            int point = 0;
+            while (point < last && d[point] < dist) ++point;
+            return point;
+        }
+        // a binary search finds the same first point as a walk from the start, without the walk
+        int lo = 0, hi = last;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (d[mid] < dist) lo = mid + 1; else hi = mid;
+        }
+        return lo;
     }
 
     public Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)

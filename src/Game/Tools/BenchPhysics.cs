@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.IO;
 
 /// <summary>
 /// harrowline bench physics [--bodies N] [--seconds S] [--crash] [--verbose] [--phases]: wheeled bodies driving laps of a
@@ -163,21 +164,27 @@ internal static class PhysicsBench
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv, "physics step: {0:0.000} ms mean ({1:0.000} median, {2:0.000} best of its one-second windows), {3:0.0} bytes allocated per step ({4} of {5} steps allocated, at most {6} bytes); whole frame: {7:0.000} ms, {8:0.0} bytes per frame",
             m.stepMs, m.medianMs, m.bestMs, m.bytesPerStep, m.allocatingSteps, m.steps, m.maxBytes, m.wallSeconds * 1000.0 / Math.Max(m.steps, 1), m.frameBytes));
-        if (!phases) return;
-        Console.WriteLine("  " + PhysicsStats.Describe());
+        if (phases) PrintPhases(Console.Out);
+    }
+
+    /// <summary>The physics step's stages, as timed while <c>PhysicsStats.phases</c> was on.</summary>
+    internal static void PrintPhases(TextWriter output)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        output.WriteLine("  " + PhysicsStats.Describe());
         var sb = new System.Text.StringBuilder("  stages (ms per step):");
         for (int i = 0; i < (int)PhysicsStats.Phase.Count; i++)
             sb.Append(string.Format(inv, " {0} {1:0.0000}", (PhysicsStats.Phase)i, PhysicsStats.PhaseMs((PhysicsStats.Phase)i)));
-        Console.WriteLine(sb.ToString());
+        output.WriteLine(sb.ToString());
         sb.Clear().Append("  bytes allocated per step:");
         for (int i = 0; i < (int)PhysicsStats.Phase.Count; i++)
             if (PhysicsStats.phaseBytes[i] > 0) sb.Append(string.Format(inv, " {0} {1:0.0}", (PhysicsStats.Phase)i, (double)PhysicsStats.phaseBytes[i] / Math.Max(PhysicsStats.steps, 1)));
-        Console.WriteLine(sb.ToString());
+        output.WriteLine(sb.ToString());
         sb.Clear().Append("  inside Jitter (ms per step):");
         string[] names = { "PreStep", "NarrowPhase", "AddArbiter", "ReorderContacts", "CheckDeactivation", "Solve", "RemoveArbiter", "UpdateContacts", "UpdateBodies", "BroadPhase", "PostStep" };
         for (int i = 0; i < names.Length; i++)
             sb.Append(string.Format(inv, " {0} {1:0.0000}", names[i], PhysicsStats.jitterMs[i] / Math.Max(PhysicsStats.steps, 1)));
-        Console.WriteLine(sb.ToString());
+        output.WriteLine(sb.ToString());
     }
 
     // ---- a real track scene --------------------------------------------------------------------

@@ -4,12 +4,13 @@ using System.IO;
 using Orvane;
 
 /// <summary>
-/// `harrowline bench race [--track N] [--opponents K] [--laps L] [--seed S] [--dt D]`: a headless career race ridden by
-/// the autopilot, timed from the start of the race to the last racer over the line.
+/// `harrowline bench race [--track N] [--opponents K] [--laps L] [--seed S] [--dt D] [--phases]`: a headless career race ridden
+/// by the autopilot, timed from the start of the race to the last racer over the line. `--phases` adds the time and the
+/// bytes of every frame stage, behaviour type, hook and delayed call (timing them slows the race down a little).
 /// </summary>
 public static class BenchRace
 {
-    public const string Usage = "bench race [--track N] [--opponents K] [--laps L] [--seed S] [--dt D]";
+    public const string Usage = "bench race [--track N] [--opponents K] [--laps L] [--seed S] [--dt D] [--phases]";
 
     public sealed class Options
     {
@@ -18,6 +19,7 @@ public static class BenchRace
         public int Laps = 2;
         public int Seed = 1;
         public float Dt = 0.02f;
+        public bool Phases;
     }
 
     public static Options? Parse(string[] args, out string? error)
@@ -27,6 +29,7 @@ public static class BenchRace
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
+            if (a == "--phases") { o.Phases = true; continue; }
             string? v = i + 1 < args.Length ? args[++i] : null;
             bool ok = a switch
             {
@@ -109,10 +112,16 @@ public static class BenchRace
         while (Time.time < settle && !AllFinished(racers)) EngineRuntime.RunFrame(o.Dt);
         var wall = Stopwatch.StartNew();
         double game0 = Time.time, fixed0 = Time.fixedTime;
+        FrameProfile.Clear();
+        FrameProfile.enabled = o.Phases;
+        PhysicsStats.Clear();
+        PhysicsStats.enabled = PhysicsStats.phases = o.Phases;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         while (!AllFinished(racers) && Time.time < limit) EngineRuntime.RunFrame(o.Dt);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         wall.Stop();
+        FrameProfile.enabled = false;
+        PhysicsStats.enabled = PhysicsStats.phases = false;
         double game = Time.time - game0;
         double steps = Math.Round((Time.fixedTime - fixed0) / Time.fixedDeltaTime);
 
@@ -127,6 +136,12 @@ public static class BenchRace
             string who = s.CompareTag("Player") ? " (player)" : "";
             string time = s.finishedRace ? RaceManager.FormatTime(s.totalTimeCounter) : "did not finish";
             output.WriteLine(FormattableString.Invariant($"  {place++}. {s.racerDetails.racerName}{who}  {time}  best lap {(s.bestLapTime == "" ? "-" : s.bestLapTime)}"));
+        }
+        if (o.Phases)
+        {
+            FrameProfile.Report(output);
+            output.WriteLine("physics step:");
+            PhysicsBench.PrintPhases(output);
         }
         output.WriteLine(FormattableString.Invariant($"wall seconds in all: {total.Elapsed.TotalSeconds:0.00}"));
         return true;

@@ -310,6 +310,8 @@ public partial class Motorbike_Controller : MonoBehaviour
 
     public void Slipstream()
     {
+        // the tow only pulls a rider on the throttle at speed: the ray is cast only then
+        if (!(currentSpeed > 40f && motorInput > 0f)) return;
         var fwd = transform.forward;
         var origin = transform.position + Vector3.up * slipstreamRayHeight;
         if (!Physics.Raycast(origin, fwd, out var hit, slipstreamRayLength)) return;
@@ -318,7 +320,7 @@ public partial class Motorbike_Controller : MonoBehaviour
         var root = other.transform.root;
         if (root == transform.root) return; // our own body
         if (root.GetComponent<Statistics>() == null) return;
-        if (currentSpeed > 40f && motorInput > 0f) rb.AddForce(fwd * slipstreamStrength, ForceMode.Acceleration);
+        rb.AddForce(fwd * slipstreamStrength, ForceMode.Acceleration);
     }
 
     public void Nitro()

@@ -64,11 +64,12 @@ public partial class BikeAnimationAi : MonoBehaviour
         bool bothDown = wheels.Count > 1 && frontDown && wheels[1].IsAlive() && wheels[1].isGrounded;
         float bodySpeed = bikeRigidbody.velocity.magnitude;
 
-        if (eventPoint.IsAlive())
+        // only a fast rider is thrown off: the ray ahead is cast only then
+        if (bodySpeed > CrashSpeed && eventPoint.IsAlive())
         {
             var direction = frontDown ? eventPoint.forward : eventPoint.TransformDirection(new Vector3(0f, -0.25f, 1f));
             if (Physics.Raycast(eventPoint.position, direction, out var hit, 1f) && hit.collider.IsAlive()
-                && hit.collider.transform.root != transform.root && bodySpeed > CrashSpeed)
+                && hit.collider.transform.root != transform.root)
             {
                 if (player.parent != null)
                 {
