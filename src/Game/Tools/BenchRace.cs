@@ -5,7 +5,8 @@ using Orvane;
 
 /// <summary>
 /// `harrowline bench race [--track N] [--opponents K] [--laps L] [--seed S] [--dt D]`: a headless career race ridden by
-/// the autopilot, timed from the start of the race to the last racer over the line.
+/// the autopilot, timed from the start of the race to the last racer over the line (with --window: see
+/// <see cref="BenchRaceWindow"/>).
 /// </summary>
 public static class BenchRace
 {
@@ -47,6 +48,7 @@ public static class BenchRace
 
     public static int Run(string[] args)
     {
+        if (args.Contains("--window")) return BenchRaceWindow.Run(args);
         var o = Parse(args, out var error);
         if (o == null) return Program.UsageError(error!);
         string data = Path.Combine(Path.GetTempPath(), "harrowline-bench-race-" + Environment.ProcessId);

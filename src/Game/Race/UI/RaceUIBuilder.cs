@@ -271,6 +271,10 @@ public static partial class RaceUIBuilder
         var viewport = UIBuild.Rect(frame.transform, "Viewport");
         UIBuild.Stretch(viewport, 8, 8, 8, 8);
         viewport.gameObject.AddComponent<RectMask2D>();
+        // the map's own picture is clear round the track: a dark ground keeps the road readable over any scenery
+        var ground = UIBuild.Image(viewport, "Ground", new Color(0.05f, 0.07f, 0.1f, 0.88f), SmallBox);
+        UIBuild.Stretch(ground.rectTransform);
+        ground.raycastTarget = false;
         var raw = UIBuild.Rect(viewport, "MinimapView").gameObject.AddComponent<RawImage>();
         UIBuild.Stretch(raw.rectTransform);
         raw.raycastTarget = false;
