@@ -10,7 +10,7 @@ using Orvane;
 /// </summary>
 public static class BenchRaceWindow
 {
-    public const string Usage = "bench race --window [--size WxH] [--warmup S] [--shots DIR] " +
+    public const string Usage = "bench race --window [--size WxH] [--warmup S] [--seconds S] [--quality Q] [--hide-ui] [--shots DIR] " +
                                 "[--track N] [--opponents K] [--laps L] [--seed S]";
 
     public sealed class Options
@@ -21,6 +21,12 @@ public static class BenchRaceWindow
         public float WarmUp = 3f;
         /// <summary>Folder for a picture of the grid, of the race and of the results (none when empty).</summary>
         public string? Shots;
+        /// <summary>Stop timing after this many seconds of racing (the whole race when 0).</summary>
+        public float Seconds;
+        /// <summary>Quality level to draw at (the default when negative).</summary>
+        public int Quality = -1;
+        /// <summary>Switch the screen canvases off while timing (to weigh the interface's share of a frame).</summary>
+        public bool HideUi;
     }
 
     /// <summary>Splits off the window options and hands the rest to the headless bench's parser.</summary>
@@ -36,6 +42,7 @@ public static class BenchRaceWindow
             switch (a)
             {
                 case "--window": continue;
+                case "--hide-ui": o.HideUi = true; continue;
                 case "--size":
                     i++;
                     if (!ParseSize(v, out o.Width, out o.Height)) { error = $"bad argument --size {v}; usage: {Usage}"; return null; }
@@ -44,6 +51,16 @@ public static class BenchRaceWindow
                     i++;
                     if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out o.WarmUp) || o.WarmUp < 0 || o.WarmUp > 120)
                     { error = $"bad argument --warmup {v}; usage: {Usage}"; return null; }
+                    continue;
+                case "--seconds":
+                    i++;
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out o.Seconds) || o.Seconds <= 0)
+                    { error = $"bad argument --seconds {v}; usage: {Usage}"; return null; }
+                    continue;
+                case "--quality":
+                    i++;
+                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out o.Quality) || o.Quality < 0 || o.Quality >= QualitySettings.names.Length)
+                    { error = $"bad argument --quality {v}; usage: {Usage}"; return null; }
                     continue;
                 case "--shots":
                     i++;
@@ -90,6 +107,7 @@ public static class BenchRaceWindow
             GameFlags.Set(new[] { "autopilot" });
             EngineRuntime.Init(new EngineOptions { DataDir = data, Seed = o.Race.Seed, Headless = false, LogToFile = false });
             GameContent.RegisterAll();
+            if (o.Quality >= 0) QualitySettings.SetQualityLevel(o.Quality);
             return RunRace(o, Console.Out);
         }
         finally
@@ -108,6 +126,7 @@ public static class BenchRaceWindow
         if (o.Shots != null) Directory.CreateDirectory(o.Shots);
 
         var frames = new List<double>(1 << 15);
+        var updates = new List<double>(1 << 15);
         var draws = new List<int>(1 << 15);
         var clock = new Stopwatch();
         var total = Stopwatch.StartNew();
@@ -155,18 +174,21 @@ public static class BenchRaceWindow
                         return;
                     case Phase.WarmUp:
                         if (Time.time < timedFrom) return;
+                        if (o.HideUi) foreach (var c in Object.FindObjectsOfType<Canvas>()) c.enabled = false;
+                        new GameObject("BenchFrameSplit").AddComponent<BenchFrameSplit>().clock = clock;
                         clock.Restart();
                         phase = Phase.Timed;
                         return;
                     case Phase.Timed:
                         frames.Add(clock.Elapsed.TotalMilliseconds);
+                        updates.Add(BenchFrameSplit.lastMs);
                         clock.Restart();
                         draws.Add(RenderStats.drawCalls);
                         if (!raceShot && Time.time > timedFrom + 10) { raceShot = true; Shot("race.png"); }
-                        if (AllFinished(racers) || Time.time >= limit)
+                        if (AllFinished(racers) || Time.time >= limit || (o.Seconds > 0 && Time.time >= timedFrom + o.Seconds))
                         {
                             clock.Stop();
-                            resultsAt = Time.unscaledTime + 4;
+                            resultsAt = Time.unscaledTime + 8;
                             phase = o.Shots != null ? Phase.Results : Phase.Done;
                             if (phase == Phase.Done) Application.Quit();
                         }
@@ -187,20 +209,53 @@ public static class BenchRaceWindow
         if (frames.Count == 0) { output.WriteLine("race bench: no frames were timed"); return 1; }
 
         var (median, p95, mean) = Summarise(frames);
+        var (updMedian, updP95, _) = Summarise(updates);
         draws.Sort();
         var inv = CultureInfo.InvariantCulture;
-        output.WriteLine(string.Create(inv, $"race bench (window {o.Width}x{o.Height}): {scene}, {racers.Length} racers, {ro.Laps} laps, seed {ro.Seed}"));
+        output.WriteLine(string.Create(inv, $"race bench (window {o.Width}x{o.Height}, quality {QualitySettings.names[QualitySettings.GetQualityLevel()]}): {scene}, {racers.Length} racers, {ro.Laps} laps, seed {ro.Seed}"));
         output.WriteLine(string.Create(inv, $"frames timed: {frames.Count} over {frames.Sum() / 1000:0.0} s (after {o.WarmUp:0.#} s of racing)"));
         output.WriteLine(string.Create(inv, $"frame ms: median {median:0.00}, p95 {p95:0.00}, mean {mean:0.00}"));
         output.WriteLine(string.Create(inv, $"fps: median {1000 / Math.Max(median, 1e-9):0.0}, p95 {1000 / Math.Max(p95, 1e-9):0.0}, mean {1000 / Math.Max(mean, 1e-9):0.0}"));
+        output.WriteLine(string.Create(inv, $"of which input, physics and updates (to the last LateUpdate): median {updMedian:0.00}, p95 {updP95:0.00}; the rest is drawing and presenting{(o.HideUi ? " (screen canvases off)" : "")}"));
         output.WriteLine(string.Create(inv, $"draw calls per frame: median {draws[draws.Count / 2]}"));
+        output.WriteLine("mesh vertices in the scene by layer (renderers switched on): " + VerticesByLayer());
         output.WriteLine(string.Create(inv, $"all racers finished: {(AllFinished(racers) ? "yes" : "no")}; wall seconds in all: {total.Elapsed.TotalSeconds:0.0}"));
         return 0;
+    }
+
+    /// <summary>"Road 120k (14), ..." : vertices and renderers per layer, largest first.</summary>
+    static string VerticesByLayer()
+    {
+        var verts = new long[32];
+        var count = new int[32];
+        foreach (var mf in Object.FindObjectsOfType<MeshFilter>())
+        {
+            var r = mf.GetComponent<MeshRenderer>();
+            if (!r.IsAlive() || !r!.enabled || !mf.sharedMesh.IsAlive()) continue;
+            int layer = mf.gameObject.layer & 31;
+            verts[layer] += mf.sharedMesh!.vertexCount;
+            count[layer]++;
+        }
+        var parts = Enumerable.Range(0, 32).Where(l => count[l] > 0).OrderByDescending(l => verts[l])
+            .Select(l => string.Create(CultureInfo.InvariantCulture, $"{(LayerMask.LayerToName(l) is { Length: > 0 } n ? n : "layer " + l)} {verts[l] / 1000.0:0.#}k ({count[l]})"));
+        return string.Join(", ", parts);
     }
 
     static bool AllFinished(Statistics[] racers)
     {
         foreach (var s in racers) if (s.IsAlive() && !s.finishedRace && !s.knockedOut) return false;
         return true;
+    }
+}
+
+/// <summary>Notes how far into the frame the updates have got (its LateUpdate runs among the last ones).</summary>
+public partial class BenchFrameSplit : MonoBehaviour
+{
+    [NonSerialized] public Stopwatch? clock;
+    public static double lastMs;
+
+    public override void LateUpdate()
+    {
+        if (clock != null) lastMs = clock.Elapsed.TotalMilliseconds;
     }
 }

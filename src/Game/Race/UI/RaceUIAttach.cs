@@ -66,12 +66,20 @@ public static class RaceUIAttach
             cams.minimap.AddComponent<MinimapFollowTarget>();
             FrameMinimap(manager.minimapCamera, ctx.minimap);
         }
-        if (cams.player.IsAlive()) cams.player.AddComponent<LayerCullDistanceManager>();
+        // every camera that shows the race culls the small objects and far opponents alike
+        foreach (var c in new[] { cams.player, cams.cutScene, cams.startingGrid, cams.cinematic, cams.orbit }.Concat(cams.flyBy))
+            if (c.IsAlive() && c.GetComponent<Camera>() != null && c.GetComponent<LayerCullDistanceManager>() == null)
+                c.AddComponent<LayerCullDistanceManager>();
 
         var flyBy = cams.flyBy.Where(f => f.IsAlive()).ToArray();
         if (flyBy.Length > 0)
         {
-            foreach (var f in flyBy) { var fc = CameraOf(f); if (fc.IsAlive()) fc!.depth = 4; }
+            foreach (var f in flyBy)
+            {
+                var fc = CameraOf(f);
+                if (fc.IsAlive()) fc!.depth = 4;
+                if (f.GetComponent<FlyByAim>() == null) f.AddComponent<FlyByAim>();
+            }
             var holder = flyBy[0].transform.parent is Transform p ? p.gameObject : cams.root;
             var anim = holder.AddComponent<CameraAnimation>();
             anim.cameras = flyBy;
