@@ -128,6 +128,7 @@ public static class EngineRuntime
         World.Reset();
         SceneManager.Reset();
         Time.Reset();
+        Screen.Reset();
         Resources.ResetLoaded();
         foreach (var r in EngineHooks.Reset)
         {

@@ -7,8 +7,11 @@ using Orvane;
 /// </summary>
 public partial class RaceAutopilot : MonoBehaviour
 {
-    /// <summary>Sideways grip the speed plan counts on in a bend (m/s²).</summary>
-    public float cornerGrip = 10;
+    /// <summary>
+    /// Sideways grip the speed plan counts on in a bend (m/s²). The bike holds about 20 m/s² at full lock at
+    /// 100 km/h and more above, where the tyres grip harder.
+    /// </summary>
+    public float cornerGrip = 20;
     /// <summary>Deceleration the speed plan counts on when braking (m/s²).</summary>
     public float braking = 14;
     /// <summary>Fastest planned speed (km/h).</summary>
@@ -24,11 +27,15 @@ public partial class RaceAutopilot : MonoBehaviour
     /// <summary>Farther than this (m) from the racing line for <see cref="offLineRespawnTime"/> s: back onto it.</summary>
     public float offLineDistance = 14;
     public float offLineRespawnTime = 2;
+    /// <summary>Less than <see cref="noProgressDistance"/> m along the route in this many seconds (circling beside
+    /// the line, pinned against a barrier): back onto the route.</summary>
+    public float noProgressRespawnTime = 8;
+    public float noProgressDistance = 15;
 
     [NonSerialized] BikeControl _bike;
     [NonSerialized] Statistics _stats;
     [NonSerialized] ProgressTracker _tracker;
-    [NonSerialized] float _stuckTimer, _wrongwayTimer, _offLineTimer;
+    [NonSerialized] float _stuckTimer, _wrongwayTimer, _offLineTimer, _progressTimer, _progressMark;
     [NonSerialized] float _throttle, _steer;
     [NonSerialized] bool _braking, _boost;
     /// <summary>Use the boost on straights.</summary>
@@ -125,7 +132,12 @@ public partial class RaceAutopilot : MonoBehaviour
     void WatchStuck(float speed)
     {
         var rm = RaceManager.instance;
-        if (!rm.IsAlive() || !rm.raceStarted || rm.raceCompleted || !_stats.IsAlive() || !_bike.activeControl) { _stuckTimer = _wrongwayTimer = _offLineTimer = 0; return; }
+        if (!rm.IsAlive() || !rm.raceStarted || rm.raceCompleted || !_stats.IsAlive() || !_bike.activeControl)
+        {
+            _stuckTimer = _wrongwayTimer = _offLineTimer = _progressTimer = 0;
+            _progressMark = _tracker.IsAlive() ? _tracker.progressDistance : 0;
+            return;
+        }
         float dt = Time.deltaTime;
         _stuckTimer = speed <= 3 ? _stuckTimer + dt : 0;
         _wrongwayTimer = _stats.goingWrongway ? _wrongwayTimer + dt : 0;
@@ -133,9 +145,16 @@ public partial class RaceAutopilot : MonoBehaviour
         Vector3 off = _tracker.IsAlive() ? transform.position - _tracker.progressPoint.position : Vector3.zero;
         off.y = 0;
         _offLineTimer = off.magnitude > offLineDistance ? _offLineTimer + dt : 0;
-        if (_stuckTimer >= stuckRespawnTime || _wrongwayTimer >= wrongwayRespawnTime || _offLineTimer >= offLineRespawnTime)
+        // progress counts from the farthest back the bike has been since the last gain (a respawn sets it back)
+        float progress = _tracker.IsAlive() ? _tracker.progressDistance : 0;
+        if (progress < _progressMark) _progressMark = progress;
+        if (progress - _progressMark >= noProgressDistance) { _progressMark = progress; _progressTimer = 0; }
+        else _progressTimer += dt;
+        if (_stuckTimer >= stuckRespawnTime || _wrongwayTimer >= wrongwayRespawnTime || _offLineTimer >= offLineRespawnTime
+            || _progressTimer >= noProgressRespawnTime)
         {
-            _stuckTimer = _wrongwayTimer = _offLineTimer = 0;
+            _stuckTimer = _wrongwayTimer = _offLineTimer = _progressTimer = 0;
+            _progressMark = progress;
             rm.RespawnRacer(transform, _stats.lastPassedNode, 3);
         }
     }

@@ -16,6 +16,8 @@ public static class RaceSceneSetup
     /// <summary>Race components of one track scene (fields set here are in place before the objects wake).</summary>
     public static void AttachRace(TrackSceneContext ctx)
     {
+        // the ride switch looks at a bike on the track without race rules
+        if (GameFlags.Has("ride")) return;
         var circuit = ctx.pathContainer.gameObject.AddComponent<WaypointCircuit>();
         circuit.waypointList.items = (Transform[])ctx.pathNodes.Clone();
 

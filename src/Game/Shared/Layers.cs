@@ -30,8 +30,6 @@ public static class Layers
     /// <summary>Barriers and walls.</summary>
     public const int Barrier = 17;
 
-    static bool s_installed;
-
     static readonly (int layer, string name)[] s_table =
     {
         (Road, "Road"), (Ground, "Ground"), (Wheels, "Wheels"), (Minimap, "Minimap"), (OpponentCar, "OpponentCar"),
@@ -39,11 +37,10 @@ public static class Layers
         (Barrier, "Barrier"),
     };
 
-    /// <summary>Names the layers and sets the pass-through pairs; safe to call more than once.</summary>
+    /// <summary>Names the layers and sets the pass-through pairs; safe to call more than once, and called again after
+    /// an engine reset has cleared the layer matrix.</summary>
     public static void Install()
     {
-        if (s_installed) return;
-        s_installed = true;
         foreach (var (layer, name) in s_table) LayerMask.SetLayerName(layer, name);
         // a racer on "IgnoreCollision" rides through the other racers but keeps riding on the track
         foreach (int racer in new[] { Default, OpponentCar, IgnoreCollision, Vehicle, Wheels })

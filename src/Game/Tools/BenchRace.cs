@@ -77,18 +77,16 @@ public static class BenchRace
         PreferenceStore.SetInt(Keys.RaceTypeDb, 0);
         PreferenceStore.SetInt(Keys.LapNoDb, laps);
         PreferenceStore.SetInt(Keys.AiRacerNoDb, racers);
-        PreferenceStore.SetInt("Win", 1);
+        PreferenceStore.SetInt(Keys.Win, 1);
         string? bike = FirstBikeTemplate();
         if (bike != null) PreferenceStore.SetString(Keys.PlayerVehicle, bike);
     }
 
-    /// <summary>The template name of bike 0 under "PlayerVehicles/".</summary>
+    /// <summary>The template name of the first bike of the garage (the one a new player owns), when it is registered.</summary>
     public static string? FirstBikeTemplate()
     {
-        const string folder = "PlayerVehicles/";
-        var names = Resources.Paths.Where(p => p.StartsWith(folder, StringComparison.Ordinal)).Select(p => p[folder.Length..]).ToList();
-        names.Sort(StringComparer.Ordinal);
-        return names.Count > 0 ? names[0] : null;
+        string name = BikeCatalogue.Get(0).templateName;
+        return Resources.Paths.Contains(BikeCatalogue.PlayerFolder + name) ? name : null;
     }
 
     static bool RunRace(Options o, TextWriter output)

@@ -9,42 +9,17 @@ namespace Game.Tests.Race;
 /// <summary>A whole career race on a real track with the real bikes, ridden by the autopilot, headless.</summary>
 public class CareerRaceTests : IDisposable
 {
-    public CareerRaceTests()
-    {
-        EngineRuntime.ResetForTests();
-        AnalyticsService.Clear();
-        RaceManager.ResetStatics();
-        RankManager.ResetStatics();
-        GameFlags.Clear();
-        Layers.Install();
-        foreach (int racer in new[] { Layers.Default, Layers.OpponentCar, Layers.IgnoreCollision, Layers.Vehicle, Layers.Wheels })
-            Physics.IgnoreLayerCollision(Layers.IgnoreCollision, racer, true);
-        BikeTemplates.Register();
-        PlayerBikeRig.Install();
-        RaceCameraRig.Install();
-        RaceSceneSetup.Install();
-        Resources.RegisterText(RaceManager.RacerNamesResource, () => string.Join("\n", GameContent.RacerNames));
-    }
+    public CareerRaceTests() => TrackRace.Reset();
 
-    public void Dispose()
-    {
-        GameFlags.Clear();
-        AnalyticsService.Clear();
-        EngineRuntime.ResetForTests();
-    }
+    public void Dispose() => TrackRace.TearDown();
 
     [Fact]
     public void The_autopilot_rides_a_career_race_on_track_1_to_the_finish_and_the_win_is_booked()
     {
         Harrowline.Engine.Random.InitState(3);
-        GameFlags.Add("autopilot");
-        foreach (var (k, v) in new[] { (Keys.ArenaModeDB, 0), (Keys.CareerMode, 1), (Keys.mylevel, 0), (Keys.DifficultyDb, 0), (Keys.RaceTypeDb, 0),
-                     (Keys.LapNoDb, 1), (Keys.AiRacerNoDb, 4), ("Win", 1), (Keys.CashDB, 250) })
-            PreferenceStore.SetInt(k, v);
-        PreferenceStore.SetString(Keys.PlayerVehicle, BikeCatalogue.Get(0).templateName);
-        var row = TrackCatalog.ByName("Track_1")!;
-        SceneRegistry.Register(row.buildIndex, row.name, scene => TrackScene.Build(row, scene));
-        SceneManager.LoadImmediately(row.name);
+        TrackRace.StoreCareerChoice(track: 1, racers: 4, laps: 1);
+        PreferenceStore.SetInt(Keys.CashDB, 250);
+        TrackRace.Load(1);
 
         HeadlessHost.Run(400, 0.02f, () => RaceManager.instance.IsAlive() && RaceManager.instance.raceCompleted);
         var rm = RaceManager.instance;

@@ -8,8 +8,15 @@ namespace Harrowline.Game.Tests.Scenes;
 /// <summary>Fresh engine per test, with the game's layer table and the bike templates registered.</summary>
 public abstract class ContentTestBase : IDisposable
 {
+    // content tests see bare scenes and templates: the hooks the rest of the game hangs on them are put aside
+    // and come back afterwards
+    readonly Action<TrackSceneContext>[] _trackHooks = TrackScene.Attach.ToArray();
+    readonly Action<BikeTemplateContext>[] _bikeHooks = BikeTemplates.Attach.ToArray();
+
     protected ContentTestBase()
     {
+        TrackScene.Attach.Clear();
+        BikeTemplates.Attach.Clear();
         EngineRuntime.ResetForTests();
         GameFlags.Clear();
         Layers.Install();
@@ -19,7 +26,9 @@ public abstract class ContentTestBase : IDisposable
     public virtual void Dispose()
     {
         TrackScene.Attach.Clear();
+        TrackScene.Attach.AddRange(_trackHooks);
         BikeTemplates.Attach.Clear();
+        BikeTemplates.Attach.AddRange(_bikeHooks);
         EngineRuntime.ResetForTests();
     }
 

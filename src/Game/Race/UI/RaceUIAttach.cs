@@ -21,6 +21,8 @@ public static class RaceUIAttach
     /// <summary>The interface and cameras of one track scene (fields set here are in place before the objects wake).</summary>
     public static void Attach(TrackSceneContext ctx)
     {
+        // the ride switch shows the bike and its own controls, no race screens
+        if (GameFlags.Has("ride")) return;
         var built = RaceUIBuilder.Build(ctx.canvas, ctx.controlsCanvas);
         if (ctx.minimapTexture.IsAlive()) built.minimapView.texture = ctx.minimapTexture;
         var wiring = built.canvas.GetComponent<RaceSceneWiring>()!;

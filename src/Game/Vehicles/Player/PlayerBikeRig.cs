@@ -8,6 +8,9 @@ using Orvane;
 public static class PlayerBikeRig
 {
     public const string WheelDustPath = "Effects/WheelDust";
+    /// <summary>Height of the tyres' contact with the road in the bike's own space while it rides (the body floats
+    /// this much above the road on its springs).</summary>
+    public const float RideContactHeight = -0.15f;
 
     [System.Runtime.CompilerServices.ModuleInitializer]
     internal static void Install()
@@ -49,7 +52,12 @@ public static class PlayerBikeRig
         s.maxSteerAngle = t.maxSteerAngle;
         s.maxWheelie = t.maxWheelie;
         s.LimitBackwardSpeed = t.LimitBackwardSpeed;
-        s.shiftCentre = t.shiftCentre;
+        // The riding centre of mass sits at the height where the tyres meet the road. Lower than that (the catalogue's
+        // height is under the road) the drive force would lift the rear tyre's load under throttle and the brakes the
+        // front's, so that the rear lets go first in a bend with the throttle open and the bike spins; higher, the
+        // wheel-spinning drive would pitch the bike over backwards. The body's roll is held, so the height does not
+        // matter sideways.
+        s.shiftCentre = new Vector3(t.shiftCentre.x, RideContactHeight, t.shiftCentre.z);
         if (t.gears.Length >= 2) s.gears = (float[])t.gears.Clone();
         s.hitGround = Surfaces();
 

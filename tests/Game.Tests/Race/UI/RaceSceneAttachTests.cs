@@ -13,6 +13,7 @@ public class RaceSceneAttachTests : RaceUITestBase
     {
         RaceUIAttach.Install(); // other tests may have emptied the hook list
         RaceCameraRig.Install();
+        RaceSceneSetup.Install(); // the race the game puts on every track scene
         var row = TrackCatalog.Career(track);
         SceneRegistry.Register(row.buildIndex, row.name, TrackScene.Build);
         EngineRuntime.LoadFirstScene(row.name);
@@ -28,7 +29,10 @@ public class RaceSceneAttachTests : RaceUITestBase
         Assert.True(ui.IsAlive());
         Assert.Same(ctx.canvas, ui.gameObject);
         Assert.Same(ctx.minimapTexture, ui.racePanel.transform.Find("Minimap/Viewport/MinimapView")!.GetComponent<RawImage>()!.texture);
-        Assert.NotNull(GameObject.Find("Canvas/SafeArea/MainCanvas/StartingGridPanel/Card/StartButton"));
+        // the grid's start button is there, shown only where the race waits for it
+        var start = ctx.canvas.transform.Find("SafeArea/MainCanvas/StartingGridPanel/Card/StartButton");
+        Assert.NotNull(start);
+        Assert.Equal(RaceManager.instance.showStartingGrid, start!.gameObject.activeSelf);
         // one speedometer, driven by the chase camera: the bike HUD's when it built one, else the interface's
         var chase = ctx.cameras.player.GetComponent<cam>()!;
         Assert.True(chase.SpeedoMeterUI.IsAlive());

@@ -14,9 +14,6 @@ public class BikeRideTests : IDisposable
         EngineRuntime.ResetForTests();
         GameFlags.Clear();
         Layers.Install();
-        // the layer table is installed once per process; the engine reset clears its pass-through pairs
-        foreach (int racer in new[] { Layers.Default, Layers.OpponentCar, Layers.IgnoreCollision, Layers.Vehicle, Layers.Wheels })
-            Physics.IgnoreLayerCollision(Layers.IgnoreCollision, racer, true);
         BikeTemplates.Register();
         PlayerBikeRig.Install();
         RaceCameraRig.Install();
