@@ -257,6 +257,8 @@ public static partial class RaceUIBuilder
     static Text Readout(Transform parent, string name, int size, Color colour, Vector2 anchor, Vector2 box, Vector2 offset, Vector2 pivot)
     {
         var source = LabelAt(parent, name, "--:--:--", size, new Color(colour.r, colour.g, colour.b, 0), anchor, box, offset, TextAnchor.MiddleRight, pivot);
+        // the source is never drawn: switched off, it makes no picture of each new time
+        source.enabled = false;
         var view = Area(parent, name + "Readout", anchor, box, offset, pivot);
         var readout = view.gameObject.AddComponent<DigitReadout>();
         readout.source = source;

@@ -105,6 +105,24 @@ public class RaceScreenLookTests : RaceUITestBase
         Assert.All(readout.GetComponentsInChildren<Text>().Where(t => t.text != ""), t => Assert.Equal(readout.color, t.color));
     }
 
+    [Fact]
+    public void The_race_texts_behind_the_time_readouts_are_kept_but_never_drawn()
+    {
+        MakeRace();
+        ui.racePanel.SetActive(true);
+        var ri = ui.racingUI;
+        foreach (var t in new[] { ri.totalTime, ri.currentLapTime, ri.previousLapTime, ri.bestLapTime })
+        {
+            // a drawn source would make a new text picture twenty times a second, crowding out the readout's own
+            Assert.False(t.isActiveAndEnabled, t.name);
+            t.text = "01:02:03";
+            Frame();
+            Assert.Equal("01:02:03", t.text);
+            var readout = t.transform.parent!.Find(t.name + "Readout")!;
+            Assert.Equal("01:02:03", string.Concat(readout.GetComponentsInChildren<Text>().Select(c => c.text)));
+        }
+    }
+
     [Theory]
     [InlineData(0f, 0f, 400f, 200f)]
     [InlineData(-1500f, 800f, 300f, 900f)]
