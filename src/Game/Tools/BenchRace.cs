@@ -7,10 +7,11 @@ using Orvane;
 /// `harrowline bench race [--track N] [--opponents K] [--laps L] [--seed S] [--dt D] [--phases]`: a headless career race ridden
 /// by the autopilot, timed from the start of the race to the last racer over the line. `--phases` adds the time and the
 /// bytes of every frame stage, behaviour type, hook and delayed call (timing them slows the race down a little).
+/// With `--window` the race runs in the window instead (see <see cref="BenchRaceWindow"/>).
 /// </summary>
 public static class BenchRace
 {
-    public const string Usage = "bench race [--track N] [--opponents K] [--laps L] [--seed S] [--dt D] [--phases]";
+    public const string Usage = "bench race [--track N] [--opponents K] [--laps L] [--seed S] [--dt D] [--phases] [--window]";
 
     public sealed class Options
     {
@@ -50,6 +51,7 @@ public static class BenchRace
 
     public static int Run(string[] args)
     {
+        if (args.Contains("--window")) return BenchRaceWindow.Run(args);
         var o = Parse(args, out var error);
         if (o == null) return Program.UsageError(error!);
         string data = Path.Combine(Path.GetTempPath(), "harrowline-bench-race-" + Environment.ProcessId);

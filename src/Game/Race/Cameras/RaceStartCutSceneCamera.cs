@@ -24,6 +24,8 @@ public partial class RaceStartCutSceneCamera : MonoBehaviour
     [NonSerialized] public GameObject startWorldPos, midWorldPos, endWorldPos;
     public bool animPlayed;
     public List<Motorbike_Controller> motorbike_Controllers = new();
+    /// <summary>The player camera this cut-scene switched off while it covers the screen (given back at the end).</summary>
+    [NonSerialized] Camera? _covered;
 
     /// <summary>The race manager registers each opponent it spawns.</summary>
     public void AddAiRacer(GameObject racer)
@@ -56,6 +58,30 @@ public partial class RaceStartCutSceneCamera : MonoBehaviour
         endWorldPos = new GameObject("EndPos");
         foreach (var c in motorbike_Controllers)
             if (c.IsAlive()) c.startAnim = true;
+        CoverPlayerCamera();
+    }
+
+    /// <summary>
+    /// While the cut-scene's camera fills the whole screen the player camera underneath would draw the world for
+    /// nothing: it stays off until the hand-over (the cut-scene still follows its place and field of view).
+    /// </summary>
+    void CoverPlayerCamera()
+    {
+        var cm = CameraManager.instance;
+        var below = cm.IsAlive() ? cm.playerCamera : null;
+        if (!below.IsAlive() || !below!.enabled || !cutSceneCamera.IsAlive() || !cutSceneCamera.enabled) return;
+        if (cutSceneCamera.targetTexture != null || cutSceneCamera.depth <= below.depth) return;
+        var r = cutSceneCamera.rect;
+        if (r.xMin > 0 || r.yMin > 0 || r.xMax < 1 || r.yMax < 1) return;
+        below.enabled = false;
+        _covered = below;
+    }
+
+    /// <summary>Gives the player camera back when the cut-scene goes before its hand-over.</summary>
+    public override void OnDisable()
+    {
+        if (_covered.IsAlive() && phase < 3) _covered!.enabled = true;
+        _covered = null;
     }
 
     public override void LateUpdate()

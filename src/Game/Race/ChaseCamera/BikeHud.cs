@@ -38,10 +38,10 @@ public static class BikeHud
 
         // touch: steering on the left, pedals on the right
         var touch = UIBuild.Stretch(UIBuild.Rect(safe, "TouchPanel")).gameObject;
-        Drive(touch.transform, "SteerLeft", "\u25C0", UIButton.ButtonAction.SteerLeft, camera, keyboard, CamInputButton.Operation.Steer, -1f,
-              new Vector2(0, 0), new Vector2(190, 190), new Vector2(160, 160), ButtonColour);
-        Drive(touch.transform, "SteerRight", "\u25B6", UIButton.ButtonAction.SteerRight, camera, keyboard, CamInputButton.Operation.Steer, 1f,
-              new Vector2(0, 0), new Vector2(190, 190), new Vector2(390, 160), ButtonColour);
+        Drive(touch.transform, "SteerLeft", "", UIButton.ButtonAction.SteerLeft, camera, keyboard, CamInputButton.Operation.Steer, -1f,
+              new Vector2(0, 0), new Vector2(180, 180), new Vector2(150, 150), ButtonColour, Orvane.RaceUIStyle.Triangle(), 180f);
+        Drive(touch.transform, "SteerRight", "", UIButton.ButtonAction.SteerRight, camera, keyboard, CamInputButton.Operation.Steer, 1f,
+              new Vector2(0, 0), new Vector2(180, 180), new Vector2(370, 150), ButtonColour, Orvane.RaceUIStyle.Triangle());
         Pedals(touch.transform, camera, keyboard);
         parts.touchPanel = touch;
 
@@ -55,10 +55,11 @@ public static class BikeHud
         parts.controls.tiltPanel = tilt;
 
         // respawn, camera and pause along the top
-        parts.respawn = Action(safe, "Respawn_UI", "RESET", UIButton.ButtonAction.Respawn, new Vector2(0, 1), new Vector2(110, -80)).gameObject;
-        var view = UIBuild.Button(safe, "CameraSwitch", "VIEW", camera.CameraSwitch, ButtonColour, 30);
-        UIBuild.Place(view.rectTransform, new Vector2(1, 1), new Vector2(150, 80), new Vector2(-270, -80));
-        Action(safe, "Pause", "II", UIButton.ButtonAction.Pause, new Vector2(1, 1), new Vector2(-100, -80));
+        parts.respawn = Action(safe, "Respawn_UI", "RESET", UIButton.ButtonAction.Respawn, new Vector2(0, 1), new Vector2(110, -70)).gameObject;
+        var view = UIBuild.Button(safe, "CameraSwitch", "VIEW", camera.CameraSwitch, ButtonColour, 28);
+        UIBuild.Place(view.rectTransform, new Vector2(1, 1), new Vector2(150, 80), new Vector2(-230, -70));
+        view.GetComponent<Image>()!.sprite = UIBuild.RoundedBox(20);
+        Action(safe, "Pause", "PAUSE", UIButton.ButtonAction.Pause, new Vector2(1, 1), new Vector2(-80, -70), Orvane.RaceUIStyle.PauseIcon());
 
         parts.speedometer = Speedometer(safe, camera);
         return parts;
@@ -66,23 +67,21 @@ public static class BikeHud
 
     static void Pedals(Transform panel, cam camera, KeyboadrController? keyboard)
     {
-        Drive(panel, "Accelerate", "GAS", UIButton.ButtonAction.Accelerate, camera, keyboard, CamInputButton.Operation.AccelForward, 1f,
-              new Vector2(1, 0), new Vector2(200, 250), new Vector2(-160, 180), GasColour);
-        Drive(panel, "Brake", "BRAKE", UIButton.ButtonAction.Brake, camera, keyboard, CamInputButton.Operation.AccelBack, -1f,
-              new Vector2(1, 0), new Vector2(190, 190), new Vector2(-390, 150), BrakeColour);
-        Drive(panel, "Nitro", "NITRO", UIButton.ButtonAction.Nitro, camera, keyboard, CamInputButton.Operation.Shift, 1f,
-              new Vector2(1, 0), new Vector2(170, 140), new Vector2(-160, 420), NitroColour);
-        Drive(panel, "Handbrake", "HAND", UIButton.ButtonAction.Handbrake, camera, keyboard, CamInputButton.Operation.HandBrake, 1f,
-              new Vector2(1, 0), new Vector2(170, 140), new Vector2(-390, 390), ButtonColour);
+        Drive(panel, "Accelerate", "", UIButton.ButtonAction.Accelerate, camera, keyboard, CamInputButton.Operation.AccelForward, 1f,
+              new Vector2(1, 0), new Vector2(200, 200), new Vector2(-150, 160), GasColour, Orvane.RaceUIStyle.ArrowUp());
+        Drive(panel, "Brake", "", UIButton.ButtonAction.Brake, camera, keyboard, CamInputButton.Operation.AccelBack, -1f,
+              new Vector2(1, 0), new Vector2(170, 170), new Vector2(-370, 130), BrakeColour, Orvane.RaceUIStyle.ArrowUp(), 180f);
+        Drive(panel, "Nitro", "BOOST", UIButton.ButtonAction.Nitro, camera, keyboard, CamInputButton.Operation.Shift, 1f,
+              new Vector2(1, 0), new Vector2(140, 140), new Vector2(-150, 370), NitroColour);
+        Drive(panel, "Handbrake", "HAND\nBRAKE", UIButton.ButtonAction.Handbrake, camera, keyboard, CamInputButton.Operation.HandBrake, 1f,
+              new Vector2(1, 0), new Vector2(120, 120), new Vector2(-340, 320), ButtonColour);
     }
 
     static UIButton Drive(Transform parent, string name, string label, UIButton.ButtonAction action, cam camera, KeyboadrController? keyboard,
-                          CamInputButton.Operation op, float press, Vector2 anchor, Vector2 size, Vector2 offset, Color colour)
+                          CamInputButton.Operation op, float press, Vector2 anchor, Vector2 size, Vector2 offset, Color colour,
+                          Sprite? icon = null, float iconTurn = 0)
     {
-        var img = UIBuild.Image(parent, name, colour, UIBuild.RoundedBox(28));
-        UIBuild.Place(img.rectTransform, anchor, size, offset);
-        var text = UIBuild.Label(img.transform, "Text", label, 40, new Color(1, 1, 1, 0.92f));
-        UIBuild.Stretch(text.rectTransform);
+        var img = RoundFace(parent, name, colour, anchor, size, offset, label, icon, iconTurn);
         var b = img.gameObject.AddComponent<UIButton>();
         b.buttonAction = action;
         var link = img.gameObject.AddComponent<CamInputButton>();
@@ -94,10 +93,46 @@ public static class BikeHud
         return b;
     }
 
-    static UIButton Action(Transform parent, string name, string label, UIButton.ButtonAction action, Vector2 anchor, Vector2 offset)
+    /// <summary>
+    /// A round control: a tinted disc with a light rim and an icon or a short word. Its picture is the button's
+    /// target graphic, so it brightens while pressed.
+    /// </summary>
+    static Image RoundFace(Transform parent, string name, Color colour, Vector2 anchor, Vector2 size, Vector2 offset, string label,
+                           Sprite? icon, float iconTurn)
     {
-        var button = UIBuild.Button(parent, name, label, null, ButtonColour, 30);
-        UIBuild.Place(button.rectTransform, anchor, new Vector2(150, 80), offset);
+        var img = UIBuild.Image(parent, name, colour, UIBuild.Disc(128));
+        UIBuild.Place(img.rectTransform, anchor, size, offset);
+        var ring = UIBuild.Image(img.transform, "Ring", new Color(1, 1, 1, 0.4f), Orvane.RaceUIStyle.Ring());
+        UIBuild.Stretch(ring.rectTransform);
+        ring.raycastTarget = false;
+        if (icon != null)
+        {
+            var mark = UIBuild.Image(img.transform, "Icon", new Color(1, 1, 1, 0.92f), icon);
+            UIBuild.Place(mark.rectTransform, new Vector2(0.5f, 0.5f), size * 0.42f, Vector2.zero);
+            mark.raycastTarget = false;
+            mark.transform.localRotation = Quaternion.Euler(0, 0, iconTurn);
+        }
+        if (label.Length > 0)
+        {
+            var text = UIBuild.Label(img.transform, "Text", label, (int)(Mathf.Min(size.x, size.y) * (label.Contains('\n') ? 0.17f : 0.2f)),
+                                     new Color(1, 1, 1, 0.92f), TextAnchor.MiddleCenter, Orvane.RaceUIStyle.HudFont);
+            UIBuild.Stretch(text.rectTransform);
+        }
+        return img;
+    }
+
+    static UIButton Action(Transform parent, string name, string label, UIButton.ButtonAction action, Vector2 anchor, Vector2 offset,
+                           Sprite? icon = null)
+    {
+        var button = UIBuild.Button(parent, name, icon != null ? "" : label, null, ButtonColour, 28);
+        UIBuild.Place(button.rectTransform, anchor, icon != null ? new Vector2(96, 80) : new Vector2(150, 80), offset);
+        button.GetComponent<Image>()!.sprite = UIBuild.RoundedBox(20);
+        if (icon != null)
+        {
+            var mark = UIBuild.Image(button.transform, "Icon", new Color(1, 1, 1, 0.92f), icon);
+            UIBuild.Place(mark.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(56, 56), Vector2.zero);
+            mark.raycastTarget = false;
+        }
         var b = button.gameObject.AddComponent<UIButton>();
         b.buttonAction = action;
         return b;

@@ -12,6 +12,9 @@ public partial class DigitReadout : MonoBehaviour
     public int fontSize = 32;
     /// <summary>Width of a digit cell as a fraction of the font size; separators take half.</summary>
     public float digitWidth = 0.6f;
+    /// <summary>Shown, dimmed, while the source is empty (before the clock has started).</summary>
+    public string emptyText = "--:--:--";
+    public float emptyAlpha = 0.45f;
 
     [NonSerialized] readonly List<Text> _cells = new();
     [NonSerialized] string? _shown;
@@ -35,14 +38,15 @@ public partial class DigitReadout : MonoBehaviour
         var text = source.text;
         if (ReferenceEquals(text, _shown)) return;
         _shown = text;
-        Layout(text);
+        bool empty = text.Length == 0;
+        Layout(empty ? emptyText : text, empty ? new Color(color.r, color.g, color.b, color.a * emptyAlpha) : color);
     }
 
-    void Layout(string text)
+    void Layout(string text, Color colour)
     {
         while (_cells.Count < text.Length)
         {
-            var t = UIBuild.Label(transform, "Cell" + _cells.Count, "", fontSize, color, TextAnchor.MiddleCenter, RaceUIStyle.HudFont);
+            var t = UIBuild.Label(transform, "Cell" + _cells.Count, "", fontSize, colour, TextAnchor.MiddleCenter, RaceUIStyle.HudFont);
             t.horizontalOverflow = HorizontalWrapMode.Overflow;
             _cells.Add(t);
         }
@@ -70,7 +74,7 @@ public partial class DigitReadout : MonoBehaviour
             var pos = new Vector2(x + w * 0.5f - rect.center.x, 0);
             if (rt.anchoredPosition != pos) rt.anchoredPosition = pos;
             t.text = CharText(c);
-            if (t.color != color) t.color = color;
+            if (t.color != colour) t.color = colour;
             x += w;
         }
     }

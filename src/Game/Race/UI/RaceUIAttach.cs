@@ -63,17 +63,49 @@ public static class RaceUIAttach
         }
         if (cams.orbit.IsAlive()) cams.orbit.AddComponent<OrbitAroundCamera>();
         // the minimap shows the whole circuit from above: its follower keeps still unless a scene asks it to follow
-        if (cams.minimap.IsAlive()) cams.minimap.AddComponent<MinimapFollowTarget>();
-        if (cams.player.IsAlive()) cams.player.AddComponent<LayerCullDistanceManager>();
+        if (cams.minimap.IsAlive())
+        {
+            cams.minimap.AddComponent<MinimapFollowTarget>();
+            FrameMinimap(manager.minimapCamera, ctx.minimap);
+        }
+        // every camera that shows the race culls the small objects and far opponents alike
+        foreach (var c in new[] { cams.player, cams.cutScene, cams.startingGrid, cams.cinematic, cams.orbit }.Concat(cams.flyBy))
+            if (c.IsAlive() && c.GetComponent<Camera>() != null && c.GetComponent<LayerCullDistanceManager>() == null)
+                c.AddComponent<LayerCullDistanceManager>();
 
         var flyBy = cams.flyBy.Where(f => f.IsAlive()).ToArray();
         if (flyBy.Length > 0)
         {
-            foreach (var f in flyBy) { var fc = CameraOf(f); if (fc.IsAlive()) fc!.depth = 4; }
+            foreach (var f in flyBy)
+            {
+                var fc = CameraOf(f);
+                if (fc.IsAlive()) fc!.depth = 4;
+                if (f.GetComponent<FlyByAim>() == null) f.AddComponent<FlyByAim>();
+            }
             var holder = flyBy[0].transform.parent is Transform p ? p.gameObject : cams.root;
             var anim = holder.AddComponent<CameraAnimation>();
             anim.cameras = flyBy;
         }
+    }
+
+    /// <summary>Margin round the circuit on the minimap, as a fraction of its larger side.</summary>
+    public const float MinimapMargin = 0.08f;
+
+    /// <summary>Centres the minimap camera over the circuit's map ribbon and fits the whole ribbon in its view.</summary>
+    public static void FrameMinimap(Camera? camera, GameObject? ribbon)
+    {
+        if (!camera.IsAlive() || !camera!.orthographic || !ribbon.IsAlive()) return;
+        bool any = false;
+        var b = new Bounds();
+        foreach (var r in ribbon!.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            if (!any) { b = r.bounds; any = true; }
+            else b.Encapsulate(r.bounds);
+        }
+        if (!any || b.size.x <= 0 || b.size.z <= 0) return;
+        var p = camera.transform.position;
+        camera.transform.position = new Vector3(b.center.x, p.y, b.center.z);
+        camera.orthographicSize = Mathf.Max(b.size.x, b.size.z) * 0.5f * (1f + 2f * MinimapMargin);
     }
 
     /// <summary>The name tag over an opponent and the two minimap pointers, built once per process.</summary>
@@ -81,7 +113,7 @@ public static class RaceUIAttach
     {
         if (Resources.Load<GameObject>(RacerNameTemplate) == null) Resources.RegisterTemplate(RacerNameTemplate, BuildNameTag);
         if (Resources.Load<GameObject>(PlayerPointerTemplate) == null)
-            Resources.RegisterTemplate(PlayerPointerTemplate, root => BuildPointer(root, RaceUIStyle.Accent, 1.4f));
+            Resources.RegisterTemplate(PlayerPointerTemplate, root => BuildPointer(root, RaceUIStyle.Accent, 1.5f));
         if (Resources.Load<GameObject>(OpponentPointerTemplate) == null)
             Resources.RegisterTemplate(OpponentPointerTemplate, root => BuildPointer(root, new Color(0.95f, 0.25f, 0.2f, 1), 1f));
     }
@@ -112,6 +144,8 @@ public static class RaceUIAttach
     {
         var pointer = root.AddComponent<RacerPointer>();
         pointer.pointerColor = TeamColours();
+        // above the map's ribbon (drawn 30 m over the road), so the ribbon never covers a pointer
+        pointer.height = 40f;
         var arrow = new GameObject("Arrow") { layer = Layers.Minimap };
         arrow.transform.SetParent(root.transform, false);
         arrow.AddComponent<MeshFilter>().sharedMesh = ArrowMesh();
@@ -151,7 +185,7 @@ public partial class MinimapPointerSize : MonoBehaviour
     /// <summary>Size relative to the default (the player's pointer is a little bigger).</summary>
     public float scale = 1f;
     /// <summary>Length of the arrow as a fraction of the minimap's height.</summary>
-    public float fraction = 0.075f;
+    public float fraction = 0.1f;
 
     public override void Start()
     {

@@ -79,6 +79,8 @@ public static partial class RaceUIBuilder
             rows.Add(info);
         }
         _ = x0;
+        var fit = area.gameObject.AddComponent<RacerTableFit>();
+        fit.rows = rows;
         return rows;
     }
 
@@ -90,9 +92,15 @@ public static partial class RaceUIBuilder
         ui.startingGridPanel = panel;
         ui.startingGridText = Title(card, "STARTING GRID");
         LabelAt(card, "Venue", VenueLine(), 28, Accent, Top, new Vector2(1000, 40), new Vector2(0, -100), TextAnchor.MiddleCenter, Top);
-        ui.startingGrid = Table(ui, card, "Grid", -150, 1140, false, out _);
+        ui.startingGrid = Table(ui, card, "Grid", -150, 1140, false, out var grid);
         r.startButton = Button(card, "StartButton", "START RACE", () => ui.StartCountDown(1f), Accent, Bottom, new Vector2(420, 90),
-                               new Vector2(0, 56), AccentDark, 40);
+                               new Vector2(0, 76), AccentDark, 40);
+        var gridFit = grid.GetComponent<RacerTableFit>()!;
+        gridFit.card = card;
+        gridFit.cardTop = 150 + 44;
+        gridFit.cardBottom = 50;
+        gridFit.button = r.startButton.gameObject;
+        gridFit.buttonSpace = 150;
         panel.SetActive(true);
     }
 
@@ -187,6 +195,10 @@ public static partial class RaceUIBuilder
 
         ui.raceResults = Table(ui, card, "Results", -110, 1540, true, out var results);
         ui.raceResultsPanel = results.gameObject;
+        var resultsFit = results.GetComponent<RacerTableFit>()!;
+        resultsFit.card = card;
+        resultsFit.cardTop = 110 + 44;
+        resultsFit.cardBottom = 300;
 
         // drift results in place of the table
         var drift = Area(card, "DriftResults", Top, new Vector2(1000, 500), new Vector2(0, -130), Top);
@@ -202,7 +214,7 @@ public static partial class RaceUIBuilder
         ui.driftResultsPanel = drift.gameObject;
 
         // rewards: the cash line (with the double-cash offer), the championship's result line, the lost notice
-        var rewards = Area(card, "Rewards", Bottom, new Vector2(1540, 110), new Vector2(0, 150), Bottom);
+        var rewards = Area(card, "Rewards", Bottom, new Vector2(1540, 110), new Vector2(0, 160), Bottom);
         var cashLine = Box(rewards, "CashLine", new Color(1, 1, 1, 0.06f), Left, new Vector2(640, 96), Vector2.zero, Left);
         var coin = UIBuild.Image(cashLine.transform, "Coin", Color.white, Coin());
         UIBuild.Place(coin.rectTransform, Left, new Vector2(64, 64), new Vector2(18, 0), Left);
@@ -228,10 +240,12 @@ public static partial class RaceUIBuilder
         lost.gameObject.SetActive(false);
         r.failedPanel = lost.gameObject;
 
-        r.restartCompleteButton = Button(card, "RestartButton", "RESTART", ui.Restart, Neutral, Bottom, new Vector2(360, 96), new Vector2(-400, 46), null, 38);
+        var buttons = Area(card, "Buttons", Bottom, new Vector2(1540, 96), new Vector2(0, 40), Bottom);
+        r.restartCompleteButton = Button(buttons, "RestartButton", "RESTART", ui.Restart, Neutral, Centre, new Vector2(360, 96), new Vector2(-400, 0), null, 38);
         ui.restartBtnComplete = r.restartCompleteButton.gameObject;
-        r.exitCompleteButton = Button(card, "MenuButton", "MENU", ui.Exit, Neutral, Bottom, new Vector2(360, 96), new Vector2(0, 46), null, 38);
-        r.nextButton = Button(card, "NextButton", "NEXT", ui.Next, Accent, Bottom, new Vector2(360, 96), new Vector2(400, 46), AccentDark, 40);
+        r.exitCompleteButton = Button(buttons, "MenuButton", "MENU", ui.Exit, Neutral, Centre, new Vector2(360, 96), Vector2.zero, null, 38);
+        r.nextButton = Button(buttons, "NextButton", "NEXT", ui.Next, Accent, Centre, new Vector2(360, 96), new Vector2(400, 0), AccentDark, 40);
+        buttons.gameObject.AddComponent<ButtonRow>().spacing = 40;
     }
 
     static Image Medal(Transform parent, string name, Color c)
@@ -359,6 +373,96 @@ public partial class RacerRowLook : MonoBehaviour
         var s = flag!.sprite;
         bool show = s != null && (!_ui.IsAlive() || s != _ui!.normalSprite);
         if (flag.enabled != show) flag.enabled = show;
+    }
+}
+
+/// <summary>
+/// Shows only the rows of a racer table that hold a racer (a row is empty while its name text is), and fits the card
+/// round the table: its fixed parts above and below and, when a button under the table is showing, room for it.
+/// </summary>
+public partial class RacerTableFit : MonoBehaviour
+{
+    [NonSerialized] public List<RaceUI.RacerInfoUI> rows = new();
+    [NonSerialized] public RectTransform? card;
+    /// <summary>Height of the card above the first row (title and header) and below the last one.</summary>
+    public float cardTop, cardBottom;
+    /// <summary>A button under the table, and the extra height it needs while it shows.</summary>
+    [NonSerialized] public GameObject? button;
+    public float buttonSpace;
+    public float rowPitch = 54;
+    /// <summary>Rows kept however few racers there are (so a card never shrinks to nothing).</summary>
+    public int minRows = 1;
+
+    [NonSerialized] int _shown = -1;
+    [NonSerialized] bool _buttonShown;
+
+    public override void LateUpdate()
+    {
+        int used = 0;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var row = RowObject(rows[i]);
+            if (row == null) continue;
+            bool on = HasRacer(rows[i]);
+            if (row.activeSelf != on) row.SetActive(on);
+            if (on) used = i + 1;
+        }
+        bool buttonOn = button.IsAlive() && button!.activeSelf;
+        if (used == _shown && buttonOn == _buttonShown) return;
+        _shown = used;
+        _buttonShown = buttonOn;
+        if (!card.IsAlive()) return;
+        float height = cardTop + Math.Max(used, minRows) * rowPitch + cardBottom + (buttonOn ? buttonSpace : 0);
+        card!.sizeDelta = new Vector2(card.sizeDelta.x, height);
+    }
+
+    /// <summary>A row holds a racer once its name or position has been written.</summary>
+    public static bool HasRacer(RaceUI.RacerInfoUI row)
+        => (row.name.IsAlive() && row.name.text.Length > 0) || (row.position.IsAlive() && row.position.text.Length > 0);
+
+    static GameObject? RowObject(RaceUI.RacerInfoUI row)
+    {
+        var t = row.name.IsAlive() ? row.name.transform.parent : row.position.IsAlive() ? row.position.transform.parent : null;
+        return t != null ? t.gameObject : null;
+    }
+}
+
+/// <summary>Centres the buttons of a row that are showing, side by side (a hidden button leaves no gap).</summary>
+public partial class ButtonRow : MonoBehaviour
+{
+    public float spacing = 40;
+    [NonSerialized] int _mask = -1;
+
+    public override void LateUpdate()
+    {
+        int mask = 0, n = transform.childCount;
+        for (int i = 0; i < n && i < 31; i++)
+            if (transform.GetChild(i).gameObject.activeSelf) mask |= 1 << i;
+        if (mask == _mask) return;
+        _mask = mask;
+        Layout();
+    }
+
+    public void Layout()
+    {
+        float total = 0;
+        int count = 0;
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            var c = transform.GetChild(i);
+            if (!c.gameObject.activeSelf || c is not RectTransform rt) continue;
+            total += rt.sizeDelta.x;
+            count++;
+        }
+        total += Math.Max(0, count - 1) * spacing;
+        float x = -total / 2;
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            var c = transform.GetChild(i);
+            if (!c.gameObject.activeSelf || c is not RectTransform rt) continue;
+            rt.anchoredPosition = new Vector2(x + rt.sizeDelta.x / 2, rt.anchoredPosition.y);
+            x += rt.sizeDelta.x + spacing;
+        }
     }
 }
 

@@ -257,6 +257,8 @@ public static partial class RaceUIBuilder
     static Text Readout(Transform parent, string name, int size, Color colour, Vector2 anchor, Vector2 box, Vector2 offset, Vector2 pivot)
     {
         var source = LabelAt(parent, name, "--:--:--", size, new Color(colour.r, colour.g, colour.b, 0), anchor, box, offset, TextAnchor.MiddleRight, pivot);
+        // the source is never drawn: switched off, it makes no picture of each new time
+        source.enabled = false;
         var view = Area(parent, name + "Readout", anchor, box, offset, pivot);
         var readout = view.gameObject.AddComponent<DigitReadout>();
         readout.source = source;
@@ -271,6 +273,10 @@ public static partial class RaceUIBuilder
         var viewport = UIBuild.Rect(frame.transform, "Viewport");
         UIBuild.Stretch(viewport, 8, 8, 8, 8);
         viewport.gameObject.AddComponent<RectMask2D>();
+        // the map's own picture is clear round the track: a dark ground keeps the road readable over any scenery
+        var ground = UIBuild.Image(viewport, "Ground", new Color(0.05f, 0.07f, 0.1f, 0.88f), SmallBox);
+        UIBuild.Stretch(ground.rectTransform);
+        ground.raycastTarget = false;
         var raw = UIBuild.Rect(viewport, "MinimapView").gameObject.AddComponent<RawImage>();
         UIBuild.Stretch(raw.rectTransform);
         raw.raycastTarget = false;
