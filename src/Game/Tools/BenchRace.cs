@@ -4,12 +4,13 @@ using System.IO;
 using Orvane;
 
 /// <summary>
-/// `harrowline bench race [--track N] [--opponents K] [--laps L] [--seed S] [--dt D]`: a headless career race ridden by
-/// the autopilot, timed from the start of the race to the last racer over the line.
+/// `harrowline bench race [--track N] [--opponents K] [--laps L] [--seed S] [--dt D] [--trace-every F]`: a headless career
+/// race ridden by the autopilot, timed from the start of the race to the last racer over the line. With a trace, a
+/// fingerprint of the simulation is printed every F frames (diff two runs to find the frame where they part).
 /// </summary>
 public static class BenchRace
 {
-    public const string Usage = "bench race [--track N] [--opponents K] [--laps L] [--seed S] [--dt D]";
+    public const string Usage = "bench race [--track N] [--opponents K] [--laps L] [--seed S] [--dt D] [--trace-every F]";
 
     public sealed class Options
     {
@@ -18,6 +19,7 @@ public static class BenchRace
         public int Laps = 2;
         public int Seed = 1;
         public float Dt = 0.02f;
+        public int TraceEvery;
     }
 
     public static Options? Parse(string[] args, out string? error)
@@ -34,6 +36,7 @@ public static class BenchRace
                 "--opponents" => Int(v, 0, 50, out o.Opponents),
                 "--laps" => Int(v, 1, 1000, out o.Laps),
                 "--seed" => Int(v, int.MinValue, int.MaxValue, out o.Seed),
+                "--trace-every" => Int(v, 1, int.MaxValue, out o.TraceEvery),
                 "--dt" => float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out o.Dt) && o.Dt > 0 && o.Dt <= 0.1f,
                 _ => false,
             };
@@ -93,6 +96,7 @@ public static class BenchRace
         string scene = SceneTable.TrackName(o.Track);
         if (SceneRegistry.Resolve(scene) == null) { output.WriteLine($"race bench: no scene {scene}"); return false; }
         EngineRuntime.LoadFirstScene(scene);
+        StateTrace.Install(output, o.TraceEvery);
         EngineRuntime.RunFrame(o.Dt);
         var rm = RaceManager.instance;
         if (!rm.IsAlive()) { output.WriteLine($"race bench: {scene} has no race manager"); return false; }
