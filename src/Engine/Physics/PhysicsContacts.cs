@@ -65,6 +65,7 @@ internal static class PhysicsContacts
     // a delegate made once: sorting with an IComparer would wrap it in a new delegate every time
     static readonly Comparison<Event> s_order = CompareEvents;
     static readonly List<IDynamicTreeProxy> s_candidates = new(64);
+    static readonly List<Arbiter> s_arbiters = new(32);
     static readonly List<MonoBehaviour>[] s_receivers = { new(8), new(8), new(8), new(8) };
     static int s_depth;
 
@@ -86,6 +87,7 @@ internal static class PhysicsContacts
         s_pendingExits.Clear();
         s_events.Clear();
         s_candidates.Clear();
+        s_arbiters.Clear();
         s_depth = 0;
     }
 
@@ -259,7 +261,13 @@ internal static class PhysicsContacts
         for (int i = 0; i < links.Count; i++)
         {
             var link = links[i];
-            foreach (var arb in link.body.Contacts)
+            // a body's contact set is in the order Jitter made the arbiters, which follows its pair table (hashed
+            // with a per-process seed): taken by shape ids instead, the points and summed impulses of a pair come
+            // out the same in every run
+            s_arbiters.Clear();
+            foreach (var arb in link.body.Contacts) s_arbiters.Add(arb);
+            if (s_arbiters.Count > 1) s_arbiters.Sort(ByShapeIds);
+            foreach (var arb in s_arbiters)
             {
                 // each arbiter once: from its first body, or from the moving one when the first is static
                 if (arb.Body1 != link.body && arb.Body1.Tag is BodyLink { IsStatic: false }) continue;
@@ -306,6 +314,18 @@ internal static class PhysicsContacts
                 }
             }
         }
+        s_arbiters.Clear();
+    }
+
+    /// <summary>Arbiters by the ids of their two shapes (ids are handed out in creation order).</summary>
+    internal static readonly Comparison<Arbiter> ByShapeIds = CompareShapeIds;
+
+    static int CompareShapeIds(Arbiter x, Arbiter y)
+    {
+        ref var a = ref x.Handle.Data.Key;
+        ref var b = ref y.Handle.Data.Key;
+        int c = a.Key1.CompareTo(b.Key1);
+        return c != 0 ? c : a.Key2.CompareTo(b.Key2);
     }
 
     static Vector3 PreStepPointVelocity(BodyLink l, Vector3 p)

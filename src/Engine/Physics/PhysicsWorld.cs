@@ -62,6 +62,9 @@ internal static class PhysicsWorld
         w.DynamicTree.Filter = TreeFilter;
         w.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
         w.AllowDeactivation = true;
+        // the regular solver takes contacts in the order of Jitter's pair table, whose hash is seeded per process:
+        // the same inputs gave different races from run to run. This one solves in an order of stable ids.
+        w.SolveMode = SolveMode.Deterministic;
         w.Gravity = JVector.Zero;
         w.PreSubStep += OnPreSubStep;
         world = w;
@@ -857,6 +860,7 @@ internal static class PhysicsWorld
                 if (!MayCollide(a, b) && !s_arbiterScratch.Contains(arb)) s_arbiterScratch.Add(arb);
             }
         }
+        if (s_arbiterScratch.Count > 1) s_arbiterScratch.Sort(PhysicsContacts.ByShapeIds);
         foreach (var arb in s_arbiterScratch) w.Remove(arb);
         s_arbiterScratch.Clear();
     }

@@ -127,6 +127,9 @@ public static class Random
         z = b * MathF.Sin(u3); w = b * MathF.Cos(u3);
     }
 
+    /// <summary>The generator's state folded to one number (traces that compare runs).</summary>
+    internal static uint StateHash => _seeded ? _s0 ^ BitOps.RotateLeft(_s1, 8) ^ BitOps.RotateLeft(_s2, 16) ^ BitOps.RotateLeft(_s3, 24) : 0;
+
     /// <summary>Forget the seed: the next draw seeds again from the setting or the clock.</summary>
     internal static void ResetForTests() => _seeded = false;
 

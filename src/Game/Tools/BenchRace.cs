@@ -4,14 +4,15 @@ using System.IO;
 using Orvane;
 
 /// <summary>
-/// `harrowline bench race [--track N] [--opponents K] [--laps L] [--seed S] [--dt D] [--phases]`: a headless career race ridden
-/// by the autopilot, timed from the start of the race to the last racer over the line. `--phases` adds the time and the
-/// bytes of every frame stage, behaviour type, hook and delayed call (timing them slows the race down a little).
-/// With `--window` the race runs in the window instead (see <see cref="BenchRaceWindow"/>).
+/// `harrowline bench race [--track N] [--opponents K] [--laps L] [--seed S] [--dt D] [--phases] [--trace-every F]`: a headless
+/// career race ridden by the autopilot, timed from the start of the race to the last racer over the line. `--phases` adds
+/// the time and the bytes of every frame stage, behaviour type, hook and delayed call (timing them slows the race down a
+/// little). With a trace, a fingerprint of the simulation is printed every F frames (diff two runs to find the frame where
+/// they part). With `--window` the race runs in the window instead (see <see cref="BenchRaceWindow"/>).
 /// </summary>
 public static class BenchRace
 {
-    public const string Usage = "bench race [--track N] [--opponents K] [--laps L] [--seed S] [--dt D] [--phases] [--window]";
+    public const string Usage = "bench race [--track N] [--opponents K] [--laps L] [--seed S] [--dt D] [--phases] [--trace-every F] [--window]";
 
     public sealed class Options
     {
@@ -21,6 +22,7 @@ public static class BenchRace
         public int Seed = 1;
         public float Dt = 0.02f;
         public bool Phases;
+        public int TraceEvery;
     }
 
     public static Options? Parse(string[] args, out string? error)
@@ -38,6 +40,7 @@ public static class BenchRace
                 "--opponents" => Int(v, 0, 50, out o.Opponents),
                 "--laps" => Int(v, 1, 1000, out o.Laps),
                 "--seed" => Int(v, int.MinValue, int.MaxValue, out o.Seed),
+                "--trace-every" => Int(v, 1, int.MaxValue, out o.TraceEvery),
                 "--dt" => float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out o.Dt) && o.Dt > 0 && o.Dt <= 0.1f,
                 _ => false,
             };
@@ -98,6 +101,7 @@ public static class BenchRace
         string scene = SceneTable.TrackName(o.Track);
         if (SceneRegistry.Resolve(scene) == null) { output.WriteLine($"race bench: no scene {scene}"); return false; }
         EngineRuntime.LoadFirstScene(scene);
+        StateTrace.Install(output, o.TraceEvery);
         EngineRuntime.RunFrame(o.Dt);
         var rm = RaceManager.instance;
         if (!rm.IsAlive()) { output.WriteLine($"race bench: {scene} has no race manager"); return false; }
