@@ -29,6 +29,16 @@ namespace Orvane
             if (go.IsAlive()) go!.SetActive(on);
         }
 
+        /// <summary>The countdown picture of tick <paramref name="k"/> (0 to 2, the last one "go") on, the others and the
+        /// default picture off; -1 hides them all.</summary>
+        void ShowCountdownPicture(int k)
+        {
+            Show(StartCountDefault, false);
+            Show(StartCount1, k == 0);
+            Show(StartCount2, k == 1);
+            Show(StartCount3, k == 2);
+        }
+
         static GameObject? FlyByCamera(int k)
         {
             var anim = CameraAnimation.instance;
@@ -71,10 +81,7 @@ namespace Orvane
             }
 
             yield return new WaitForSeconds(1);
-            Show(StartCountDefault, false);
-            Show(StartCount1, false);
-            Show(StartCount2, false);
-            Show(StartCount3, false);
+            ShowCountdownPicture(-1);
             if (RaceUI.instance.IsAlive()) RaceUI.instance.SetCountDownText("");
 
             yield return null;
@@ -95,10 +102,7 @@ namespace Orvane
             Show(FlyByCamera(counter), true);
             if (counter <= 2)
             {
-                Show(StartCountDefault, false);
-                Show(StartCount1, counter == 0);
-                Show(StartCount2, counter == 1);
-                Show(StartCount3, counter == 2);
+                ShowCountdownPicture(counter);
             }
             PlayDefault(d => d.countdownSound);
             counter++;
@@ -116,10 +120,7 @@ namespace Orvane
             var cm = CameraManager.instance;
             if (cm.IsAlive()) cm.ActivateCutSceneCamera();
             startCountdown = false;
-            Show(StartCountDefault, false);
-            Show(StartCount1, false);
-            Show(StartCount2, false);
-            Show(StartCount3, true);
+            ShowCountdownPicture(2);
             PlayDefault(d => d.startRaceSound);
             StartRace();
         }
@@ -158,16 +159,10 @@ namespace Orvane
             var cm = CameraManager.instance;
             if (cm.IsAlive()) cm.ActivateCutSceneCamera();
             startCountdown = false;
-            Show(StartCountDefault, false);
-            Show(StartCount1, false);
-            Show(StartCount2, false);
-            Show(StartCount3, true);
+            ShowCountdownPicture(2);
             PlayDefault(d => d.startRaceSound);
             StartRace();
-            Show(StartCountDefault, false);
-            Show(StartCount1, false);
-            Show(StartCount2, false);
-            Show(StartCount3, false);
+            ShowCountdownPicture(-1);
             if (ui.IsAlive()) ui.SetCountDownText("");
         }
 

@@ -39,4 +39,36 @@ public sealed class ChaseRig
         camera.position = new Vector3(tp.x, currentHeight, tp.z) - currentRotation * Vector3.forward * currentDistance;
         camera.LookAt(tp + new Vector3(0, lookAtHeight, 0));
     }
+
+    /// <summary>
+    /// Reads the look keys (or pad buttons) of the current input device into the look flags and orbit axes; looking back
+    /// also follows a bike rolling backwards. True when the camera switch was pressed this frame.
+    /// </summary>
+    public bool ReadLookInput(ref bool lookLeft, ref bool lookRight, ref bool lookBack, ref float orbitX, ref float orbitY)
+    {
+        var input = Orvane.InputManager.instance;
+        if (!input.IsAlive()) return false;
+        bool rollingBack = velocityDir.z <= -2f;
+        if (input.inputDevice == Orvane.InputManager.InputDevice.Keyboard)
+        {
+            var k = input.keyboardInput;
+            lookLeft = Input.GetKey(k.cameraLookLEFT);
+            lookRight = Input.GetKey(k.cameraLookRIGHT);
+            lookBack = Input.GetKey(k.cameraLookBACK) || rollingBack;
+            orbitX = Input.GetAxis(k.orbitXaxis);
+            orbitY = Input.GetAxis(k.orbitYaxis);
+            return Input.GetKeyDown(k.switchCamera);
+        }
+        if (input.inputDevice == Orvane.InputManager.InputDevice.XboxController)
+        {
+            var p = input.xboxControllerInput;
+            lookLeft = Input.GetButton(p.cameraLookLEFT);
+            lookRight = Input.GetButton(p.cameraLookRIGHT);
+            lookBack = Input.GetButton(p.cameraLookBACK) || rollingBack;
+            orbitX = Input.GetAxis(p.orbitXaxis);
+            orbitY = Input.GetAxis(p.orbitYaxis);
+            return Input.GetButtonDown(p.switchCamera);
+        }
+        return false;
+    }
 }

@@ -34,28 +34,7 @@ public partial class PlayerFollowCamN : MonoBehaviour
     public override void Update()
     {
         if (!target.IsAlive()) return;
-        var input = Orvane.InputManager.instance;
-        if (!input.IsAlive()) return;
-        if (input.inputDevice == Orvane.InputManager.InputDevice.Keyboard)
-        {
-            var k = input.keyboardInput;
-            if (Input.GetKeyDown(k.switchCamera)) SwitchCameras();
-            lookLeft = Input.GetKey(k.cameraLookLEFT);
-            lookRight = Input.GetKey(k.cameraLookRIGHT);
-            lookBack = Input.GetKey(k.cameraLookBACK) || chase.velocityDir.z <= -2f;
-            orbitX = Input.GetAxis(k.orbitXaxis);
-            orbitY = Input.GetAxis(k.orbitYaxis);
-        }
-        else if (input.inputDevice == Orvane.InputManager.InputDevice.XboxController)
-        {
-            var p = input.xboxControllerInput;
-            if (Input.GetButtonDown(p.switchCamera)) SwitchCameras();
-            lookLeft = Input.GetButton(p.cameraLookLEFT);
-            lookRight = Input.GetButton(p.cameraLookRIGHT);
-            lookBack = Input.GetButton(p.cameraLookBACK) || chase.velocityDir.z <= -2f;
-            orbitX = Input.GetAxis(p.orbitXaxis);
-            orbitY = Input.GetAxis(p.orbitYaxis);
-        }
+        if (chase.ReadLookInput(ref lookLeft, ref lookRight, ref lookBack, ref orbitX, ref orbitY)) SwitchCameras();
     }
 
     public override void LateUpdate()

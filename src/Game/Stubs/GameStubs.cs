@@ -1,4 +1,5 @@
-// Stand-ins for game classes that other parts of the game define; each goes when the real class lands.
+// Stand-ins for the classes of parts of the game still to come (ads, replay, ghost, drift scoring, pit stop,
+// championship and league tables): the least the race and the bikes call on. Each goes when its real class lands.
 
 public partial class AdsCallerManager : MonoBehaviour
 {
@@ -38,6 +39,9 @@ public partial class StreetWalker : MonoBehaviour
 
 public partial class ReplayManager : MonoBehaviour
 {
+    public enum ReplayState { Recording = 0, Playing = 1, NONE = 2 }
+    public static ReplayManager instance;
+    public ReplayState replayState = ReplayState.NONE;
     public int TotalFrames;
     public float ReplayPercent;
     public List<Racer> racers = new();
@@ -52,6 +56,7 @@ public partial class ReplayManager : MonoBehaviour
 
 public partial class GhostVehicle : MonoBehaviour
 {
+    public bool play;
     public bool record;
     public void CacheValues() { }
     public void UseCachedValues() { }
@@ -61,11 +66,22 @@ public partial class GhostVehicle : MonoBehaviour
 
 public partial class DriftPointController : MonoBehaviour
 {
+    public bool drifting;
     public float totalDriftPoints;
     public float currentDriftPoints;
     public int driftMultiplier = 1;
     public float bestDrift;
     public float longestDrift;
+}
+
+public partial class WheelChangeManager : MonoBehaviour
+{
+    public static bool startWheelChange;
+    public IEnumerator ExtractWheel() { yield break; }
+}
+
+public partial class WheelChanger : MonoBehaviour
+{
 }
 
 // Members of the race interface that the championship bracket and the league tables define.
