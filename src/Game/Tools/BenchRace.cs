@@ -123,7 +123,22 @@ public static class BenchRace
         PhysicsStats.Clear();
         PhysicsStats.enabled = PhysicsStats.phases = o.Phases;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        while (!AllFinished(racers) && Time.time < limit) EngineRuntime.RunFrame(o.Dt);
+        int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
+        // the pace through the race, to tell a slow stretch of the race from a slow run
+        var pace = new double[(int)(240.0 * o.Laps / 10) + 2];
+        int paces = 0;
+        double segWall = 0, segGame = Time.time;
+        while (!AllFinished(racers) && Time.time < limit)
+        {
+            EngineRuntime.RunFrame(o.Dt);
+            if (Time.time - segGame >= 10 && paces < pace.Length)
+            {
+                double w = wall.Elapsed.TotalSeconds;
+                pace[paces++] = (Time.time - segGame) / Math.Max(w - segWall, 1e-9);
+                segWall = w; segGame = Time.time;
+            }
+        }
+        int[] collections = { GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2 };
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         wall.Stop();
         FrameProfile.enabled = false;
@@ -135,6 +150,8 @@ public static class BenchRace
         output.WriteLine(FormattableString.Invariant($"game seconds per wall second: {game / Math.Max(wall.Elapsed.TotalSeconds, 1e-9):0.0}"));
         output.WriteLine(FormattableString.Invariant($"physics steps per second: {steps / Math.Max(wall.Elapsed.TotalSeconds, 1e-9):0}"));
         output.WriteLine(FormattableString.Invariant($"bytes allocated per physics step: {(steps > 0 ? bytes / steps : 0):0.0}"));
+        output.WriteLine(FormattableString.Invariant($"garbage collections (gen 0/1/2): {collections[0]}/{collections[1]}/{collections[2]}"));
+        output.WriteLine("game seconds per wall second, every 10 game seconds: " + string.Join(" ", pace.Take(paces).Select(p => p.ToString("0", CultureInfo.InvariantCulture))));
         output.WriteLine("finishing order:");
         int place = 1;
         foreach (var s in racers.OrderBy(s => s.finishedRace ? 0 : 1).ThenBy(s => s.finishedRace ? s.totalTimeCounter : -s.GetComponent<ProgressTracker>()!.raceCompletion))
