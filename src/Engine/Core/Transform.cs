@@ -185,9 +185,10 @@ public class Transform : Component, IEnumerable<Transform>
         }
         else
         {
-            var p = _parent.localToWorldMatrix;
-            _localToWorld = p * local;
-            _position = p.MultiplyPoint3x4(_localPosition);
+            if (_parent._dirty) _parent.Recompute();
+            // the chain is affine all the way up: the product's last column is the position
+            Matrix4x4.MultiplyAffine(in _parent._localToWorld, in local, out _localToWorld);
+            _position = new Vector3(_localToWorld.m03, _localToWorld.m13, _localToWorld.m23);
             _rotation = (_parent._rotation * _localRotation).normalized;
             _uniformChain = _parent._uniformChain && IsUniform(_localScale);
         }

@@ -156,6 +156,27 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>
         return r;
     }
 
+    /// <summary>
+    /// a * b for two affine matrices (bottom rows 0, 0, 0, 1), as the full product gives them but without the terms
+    /// the bottom rows make zero (a transform's chain: 36 products in place of 64).
+    /// </summary>
+    internal static void MultiplyAffine(in Matrix4x4 a, in Matrix4x4 b, out Matrix4x4 r)
+    {
+        r.m00 = a.m00 * b.m00 + a.m01 * b.m10 + a.m02 * b.m20;
+        r.m01 = a.m00 * b.m01 + a.m01 * b.m11 + a.m02 * b.m21;
+        r.m02 = a.m00 * b.m02 + a.m01 * b.m12 + a.m02 * b.m22;
+        r.m03 = a.m00 * b.m03 + a.m01 * b.m13 + a.m02 * b.m23 + a.m03;
+        r.m10 = a.m10 * b.m00 + a.m11 * b.m10 + a.m12 * b.m20;
+        r.m11 = a.m10 * b.m01 + a.m11 * b.m11 + a.m12 * b.m21;
+        r.m12 = a.m10 * b.m02 + a.m11 * b.m12 + a.m12 * b.m22;
+        r.m13 = a.m10 * b.m03 + a.m11 * b.m13 + a.m12 * b.m23 + a.m13;
+        r.m20 = a.m20 * b.m00 + a.m21 * b.m10 + a.m22 * b.m20;
+        r.m21 = a.m20 * b.m01 + a.m21 * b.m11 + a.m22 * b.m21;
+        r.m22 = a.m20 * b.m02 + a.m21 * b.m12 + a.m22 * b.m22;
+        r.m23 = a.m20 * b.m03 + a.m21 * b.m13 + a.m22 * b.m23 + a.m23;
+        r.m30 = 0f; r.m31 = 0f; r.m32 = 0f; r.m33 = 1f;
+    }
+
     public static Vector4 operator *(Matrix4x4 m, Vector4 v) => new(
         m.m00 * v.x + m.m01 * v.y + m.m02 * v.z + m.m03 * v.w,
         m.m10 * v.x + m.m11 * v.y + m.m12 * v.z + m.m13 * v.w,

@@ -68,9 +68,7 @@ internal static class PhysicsQueries
         if (!(len > 1e-12f) || !(maxDistance >= 0)) return false;
         var dir = (direction / len).J();
         var o = origin.J();
-        bool ok = float.IsPositiveInfinity(maxDistance)
-            ? world.DynamicTree.RayCast(o, dir, s_rayPre, s_rayPost, out var proxy, out var normal, out float lambda)
-            : world.DynamicTree.RayCast(o, dir, maxDistance, s_rayPre, s_rayPost, out proxy, out normal, out lambda);
+        bool ok = WalkRay(world.DynamicTree, o, dir, maxDistance, out var proxy, out var normal, out float lambda);
         if (!ok || proxy == null) return false;
         var c = ShapeOwners.Of(proxy)!;
         hit.collider = c;
@@ -79,6 +77,75 @@ internal static class PhysicsQueries
         hit.normal = normal.V();
         hit.triangleIndex = proxy is MeshTriangle mt ? mt.Index : -1;
         return true;
+    }
+
+    /// <summary>
+    /// The nearest accepted hit of a ray (unit direction) within <paramref name="maxLambda"/>, walking the tree's nodes
+    /// in the order Jitter's own ray cast does (the nearer child first), but with the slabs' inverse direction worked out
+    /// once, short rays cut off at their length, and the filters called directly: the wheels cast 16 short rays a step
+    /// through a tree of thousands of static triangles.
+    /// </summary>
+    internal static bool WalkRay(DynamicTree tree, in JVector origin, in JVector dir, float maxLambda,
+        out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    {
+        proxy = null;
+        normal = JVector.Zero;
+        lambda = maxLambda;
+        int root = tree.Root;
+        if (root == DynamicTree.NullNode) return false;
+        var nodes = tree.Nodes;
+        float ix = 1f / dir.X, iy = 1f / dir.Y, iz = 1f / dir.Z;
+        Span<int> stack = stackalloc int[256];
+        int top = 0;
+        stack[top++] = root;
+        bool found = false;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            if (node.IsLeaf)
+            {
+                var p = node.Proxy;
+                if (p is not IRayCastable irc || !Accept(p)) continue;
+                if (irc.RayCast(origin, dir, out var n, out float l) && l < lambda && (n.X != 0 || n.Y != 0 || n.Z != 0))
+                {
+                    lambda = l; normal = n; proxy = p; found = true;
+                }
+                continue;
+            }
+            int left = node.Left, right = node.Right;
+            bool lHit = Enter(in nodes[left].ExpandedBox, origin, ix, iy, iz, lambda, out float lEnter);
+            bool rHit = Enter(in nodes[right].ExpandedBox, origin, ix, iy, iz, lambda, out float rEnter);
+            if (top + 2 > stack.Length)
+            {
+                // a degenerate tree deeper than the stack: Jitter's own walk copes
+                var ok = float.IsPositiveInfinity(maxLambda)
+                    ? tree.RayCast(origin, dir, s_rayPre, s_rayPost, out proxy, out normal, out lambda)
+                    : tree.RayCast(origin, dir, maxLambda, s_rayPre, s_rayPost, out proxy, out normal, out lambda);
+                return ok;
+            }
+            if (lHit && rHit)
+            {
+                if (lEnter < rEnter) { stack[top++] = right; stack[top++] = left; }
+                else { stack[top++] = left; stack[top++] = right; }
+            }
+            else if (lHit) stack[top++] = left;
+            else if (rHit) stack[top++] = right;
+        }
+        return found;
+    }
+
+    /// <summary>Where a ray enters a box (0 from inside), when it does so before <paramref name="limit"/>.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    static bool Enter(in TreeBox box, in JVector o, float ix, float iy, float iz, float limit, out float enter)
+    {
+        float t1 = (box.Min.X - o.X) * ix, t2 = (box.Max.X - o.X) * ix;
+        float tmin = MathF.Min(t1, t2), tmax = MathF.Max(t1, t2);
+        t1 = (box.Min.Y - o.Y) * iy; t2 = (box.Max.Y - o.Y) * iy;
+        tmin = MathF.Max(tmin, MathF.Min(t1, t2)); tmax = MathF.Min(tmax, MathF.Max(t1, t2));
+        t1 = (box.Min.Z - o.Z) * iz; t2 = (box.Max.Z - o.Z) * iz;
+        tmin = MathF.Max(tmin, MathF.Min(t1, t2)); tmax = MathF.Min(tmax, MathF.Max(t1, t2));
+        enter = MathF.Max(tmin, 0f);
+        return tmax >= enter && enter <= limit;
     }
 
     internal static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, out RaycastHit hit)

@@ -131,17 +131,25 @@ internal static class PhysicsWorld
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
+            // the common pair first: a moving shape and a static triangle (exact type tests of sealed classes)
+            if (proxyA is MeshTriangle ta && proxyB is ColliderShape sb) return TrianglePair(sb, ta);
+            if (proxyB is MeshTriangle tb && proxyA is ColliderShape sa) return TrianglePair(sa, tb);
             var a = ShapeOwners.Of(proxyA);
             var b = ShapeOwners.Of(proxyB);
             if (a == null || b == null) return true;
             // triggers never make contacts; their overlaps are found after the step
             if (a.builtTrigger || b.builtTrigger) return false;
+            return MayCollide(a, b);
+        }
+
+        static bool TrianglePair(ColliderShape shape, MeshTriangle tri)
+        {
+            var a = shape.owner; var b = tri.owner;
+            if (a.builtTrigger || b.builtTrigger) return false;
             if (!MayCollide(a, b)) return false;
             // a moving shape that stays clear of a static triangle's plane for the whole step needs no contact
             // test and no continuous sweep (a racer above the road's triangles)
-            if (proxyA is MeshTriangle ta && proxyB is ColliderShape sb) return !ClearOfPlane(sb, ta);
-            if (proxyB is MeshTriangle tb && proxyA is ColliderShape sa) return !ClearOfPlane(sa, tb);
-            return true;
+            return !ClearOfPlane(shape, tri);
         }
     }
 
@@ -204,12 +212,19 @@ internal static class PhysicsWorld
     /// </summary>
     static bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+        // exact type tests of the two sealed shape classes first: the tree asks for every leaf a moving box overlaps
+        Collider? a, b;
+        RigidBodyShape? sa, sb;
+        if (proxyA is MeshTriangle ta) { sa = ta; a = ta.owner; }
+        else if (proxyA is ColliderShape ca) { sa = ca; a = ca.owner; }
+        else { sa = proxyA as RigidBodyShape; a = null; }
+        if (proxyB is MeshTriangle tb) { sb = tb; b = tb.owner; }
+        else if (proxyB is ColliderShape cb) { sb = cb; b = cb.owner; }
+        else { sb = proxyB as RigidBodyShape; b = null; }
+        if (sa == null || sb == null) return true;
         var ba = sa.RigidBody; var bb = sb.RigidBody;
         if (ba == bb) return false;
         if (ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static) return false;
-        var a = ShapeOwners.Of(proxyA);
-        var b = ShapeOwners.Of(proxyB);
         if (a != null && a.builtTrigger) return false;
         if (b != null && b.builtTrigger) return false;
         return true;

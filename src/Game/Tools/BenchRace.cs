@@ -4,15 +4,16 @@ using System.IO;
 using Orvane;
 
 /// <summary>
-/// `harrowline bench race [--track N] [--opponents K] [--laps L] [--seed S] [--dt D] [--phases] [--trace-every F]`: a headless
-/// career race ridden by the autopilot, timed from the start of the race to the last racer over the line. `--phases` adds
+/// `harrowline bench race [--track N] [--opponents K] [--laps L] [--seed S] [--dt D] [--phases] [--trace-every F] [--warmup S]`:
+/// a headless career race ridden by the autopilot, timed from S race seconds after the start (30 unless told; the runtime
+/// optimises the hot code meanwhile) to the last racer over the line, the whole race from the start printed alongside. `--phases` adds
 /// the time and the bytes of every frame stage, behaviour type, hook and delayed call (timing them slows the race down a
 /// little). With a trace, a fingerprint of the simulation is printed every F frames (diff two runs to find the frame where
 /// they part). With `--window` the race runs in the window instead (see <see cref="BenchRaceWindow"/>).
 /// </summary>
 public static class BenchRace
 {
-    public const string Usage = "bench race [--track N] [--opponents K] [--laps L] [--seed S] [--dt D] [--phases] [--trace-every F] [--window]";
+    public const string Usage = "bench race [--track N] [--opponents K] [--laps L] [--seed S] [--dt D] [--phases] [--trace-every F] [--warmup S] [--window]";
 
     public sealed class Options
     {
@@ -23,6 +24,8 @@ public static class BenchRace
         public float Dt = 0.02f;
         public bool Phases;
         public int TraceEvery;
+        /// <summary>Race seconds before the measured window (the runtime optimises the hot code meanwhile).</summary>
+        public float Warmup = 30f;
     }
 
     public static Options? Parse(string[] args, out string? error)
@@ -41,6 +44,7 @@ public static class BenchRace
                 "--laps" => Int(v, 1, 1000, out o.Laps),
                 "--seed" => Int(v, int.MinValue, int.MaxValue, out o.Seed),
                 "--trace-every" => Int(v, 1, int.MaxValue, out o.TraceEvery),
+                "--warmup" => float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out o.Warmup) && o.Warmup >= 0 && o.Warmup <= 600,
                 "--dt" => float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out o.Dt) && o.Dt > 0 && o.Dt <= 0.1f,
                 _ => false,
             };
@@ -113,8 +117,12 @@ public static class BenchRace
         var racers = Object.FindObjectsOfType<Statistics>();
 
         double limit = Time.time + 240.0 * o.Laps;
-        // settle for a few seconds (first contacts, effects made once) before measuring allocations
-        double settle = Time.time + 5;
+        var raceWall = Stopwatch.StartNew();
+        double raceGame0 = Time.time;
+        // a stretch of the race before the measured window: first contacts and effects made once (allocations),
+        // and the runtime's second, optimised compilation of the hot code (the first wall second or two of a run
+        // go at half speed or less, see the pace below)
+        double settle = Time.time + o.Warmup;
         while (Time.time < settle && !AllFinished(racers)) EngineRuntime.RunFrame(o.Dt);
         var wall = Stopwatch.StartNew();
         double game0 = Time.time, fixed0 = Time.fixedTime;
@@ -123,18 +131,36 @@ public static class BenchRace
         PhysicsStats.Clear();
         PhysicsStats.enabled = PhysicsStats.phases = o.Phases;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        while (!AllFinished(racers) && Time.time < limit) EngineRuntime.RunFrame(o.Dt);
+        int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
+        // the pace through the race, to tell a slow stretch of the race from a slow run
+        var pace = new double[(int)(240.0 * o.Laps / 10) + 2];
+        int paces = 0;
+        double segWall = 0, segGame = Time.time;
+        while (!AllFinished(racers) && Time.time < limit)
+        {
+            EngineRuntime.RunFrame(o.Dt);
+            if (Time.time - segGame >= 10 && paces < pace.Length)
+            {
+                double w = wall.Elapsed.TotalSeconds;
+                pace[paces++] = (Time.time - segGame) / Math.Max(w - segWall, 1e-9);
+                segWall = w; segGame = Time.time;
+            }
+        }
+        int[] collections = { GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2 };
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         wall.Stop();
+        raceWall.Stop();
         FrameProfile.enabled = false;
         PhysicsStats.enabled = PhysicsStats.phases = false;
         double game = Time.time - game0;
         double steps = Math.Round((Time.fixedTime - fixed0) / Time.fixedDeltaTime);
 
         output.WriteLine(FormattableString.Invariant($"race bench: {scene}, {racers.Length} racers, {rm.totalLaps} laps, frame {o.Dt:0.000} s, seed {o.Seed}"));
-        output.WriteLine(FormattableString.Invariant($"game seconds per wall second: {game / Math.Max(wall.Elapsed.TotalSeconds, 1e-9):0.0}"));
+        output.WriteLine(FormattableString.Invariant($"game seconds per wall second: {game / Math.Max(wall.Elapsed.TotalSeconds, 1e-9):0.0} (from {game0 - raceGame0:0} s into the race to the end; the whole race from the start: {(Time.time - raceGame0) / Math.Max(raceWall.Elapsed.TotalSeconds, 1e-9):0.0})"));
         output.WriteLine(FormattableString.Invariant($"physics steps per second: {steps / Math.Max(wall.Elapsed.TotalSeconds, 1e-9):0}"));
         output.WriteLine(FormattableString.Invariant($"bytes allocated per physics step: {(steps > 0 ? bytes / steps : 0):0.0}"));
+        output.WriteLine(FormattableString.Invariant($"garbage collections (gen 0/1/2): {collections[0]}/{collections[1]}/{collections[2]}"));
+        output.WriteLine("game seconds per wall second, every 10 game seconds: " + string.Join(" ", pace.Take(paces).Select(p => p.ToString("0", CultureInfo.InvariantCulture))));
         output.WriteLine("finishing order:");
         int place = 1;
         foreach (var s in racers.OrderBy(s => s.finishedRace ? 0 : 1).ThenBy(s => s.finishedRace ? s.totalTimeCounter : -s.GetComponent<ProgressTracker>()!.raceCompletion))
