@@ -24,7 +24,10 @@ public readonly record struct StraightPlan(float start, float end)
 public sealed class TrackPlan
 {
     public const int SpawnSlots = 12;
-    public const float GridFirstRow = 10f;
+    /// <summary>Metres from the start line back to the pole position. A racer's look-ahead target rests about 21 m
+    /// ahead of it, and route node 0 (on the line) registers only within 10 m of the target: from nearer the line the
+    /// pole sitter would never register node 0 and its first lap would not count.</summary>
+    public const float GridFirstRow = 13f;
     public const float GridRowSpacing = 7f;
     public const float TimeTrialStartBehind = 60f;
     public const int TimeCheckpoints = 8;
