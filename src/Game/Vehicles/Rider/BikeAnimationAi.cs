@@ -124,31 +124,7 @@ public partial class BikeAnimationAi : MonoBehaviour
     public void OnAnimatorIK(int layerIndex)
     {
         if (!animator.IsAlive()) return;
-        if (!ikActive)
-        {
-            animator.SetIKPositionWeight(RiderAnimator.Goal.RightHand, 0f);
-            animator.SetIKRotationWeight(RiderAnimator.Goal.RightHand, 0f);
-            return;
-        }
-        for (int g = 0; g < 4; g++)
-        {
-            animator.SetIKPositionWeight((RiderAnimator.Goal)g, 1f);
-            animator.SetIKRotationWeight((RiderAnimator.Goal)g, 1f);
-        }
         var p = IKPoints;
-        Reach(RiderAnimator.Goal.LeftHand, p.leftHand);
-        if (speed > -1f)
-        {
-            Reach(RiderAnimator.Goal.RightHand, p.rightHand);
-            Reach(RiderAnimator.Goal.RightFoot, p.rightFoot);
-            if (speed > 30f) Reach(RiderAnimator.Goal.LeftFoot, p.leftFoot);
-        }
-    }
-
-    void Reach(RiderAnimator.Goal goal, Transform? point)
-    {
-        if (!point.IsAlive()) return;
-        animator.SetIKPosition(goal, point!.position);
-        animator.SetIKRotation(goal, point.rotation);
+        animator.ReachSeated(ikActive, speed, p.rightHand, p.leftHand, p.rightFoot, p.leftFoot);
     }
 }

@@ -92,6 +92,40 @@ public partial class RiderAnimator : MonoBehaviour
     public void SetLookAtWeight(float weight) => _lookAtWeight = Mathf.Clamp01(weight);
     public void SetLookAtPosition(Vector3 position) => _lookAtPosition = position;
 
+    /// <summary>
+    /// The seated rider's IK pass: with IK off only the right hand is let go; with it on every goal takes full weight,
+    /// the left hand reaches its grip, and when not rolling backwards the right hand and foot too, the left foot only
+    /// above 30.
+    /// </summary>
+    public void ReachSeated(bool ikActive, float speed, Transform? rightHand, Transform? leftHand, Transform? rightFoot, Transform? leftFoot)
+    {
+        if (!ikActive)
+        {
+            SetIKPositionWeight(Goal.RightHand, 0f);
+            SetIKRotationWeight(Goal.RightHand, 0f);
+            return;
+        }
+        for (int g = 0; g < 4; g++)
+        {
+            SetIKPositionWeight((Goal)g, 1f);
+            SetIKRotationWeight((Goal)g, 1f);
+        }
+        Reach(Goal.LeftHand, leftHand);
+        if (speed > -1f)
+        {
+            Reach(Goal.RightHand, rightHand);
+            Reach(Goal.RightFoot, rightFoot);
+            if (speed > 30f) Reach(Goal.LeftFoot, leftFoot);
+        }
+    }
+
+    void Reach(Goal goal, Transform? point)
+    {
+        if (!point.IsAlive()) return;
+        SetIKPosition(goal, point!.position);
+        SetIKRotation(goal, point.rotation);
+    }
+
     public Transform? GetBoneTransform(Bone bone)
     {
         EnsureRig();
