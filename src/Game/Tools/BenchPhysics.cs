@@ -296,18 +296,7 @@ internal static class PhysicsBench
             var list = new List<WheelCollider>();
             foreach (var (name, z) in new[] { ("Front", 0.75f), ("Rear", -0.75f) })
             {
-                var go = new GameObject(name);
-                go.layer = Layers.Wheels;
-                go.transform.SetParent(root.transform, false);
-                go.transform.localPosition = new Vector3(0, -0.1f, z);
-                var w = go.AddComponent<WheelCollider>();
-                w.radius = 0.32f;
-                w.mass = 100f;
-                w.wheelDampingRate = 0.44f;
-                w.suspensionDistance = 0.44f;
-                w.suspensionSpring = new JointSpring { spring = 35000f, damper = 4000f, targetPosition = 0.5f };
-                w.forwardFriction = new WheelFrictionCurve { extremumSlip = 0.4f, extremumValue = 1f, asymptoteSlip = 0.8f, asymptoteValue = 0.5f, stiffness = 3f };
-                w.sidewaysFriction = new WheelFrictionCurve { extremumSlip = 0.2f, extremumValue = 1.75f, asymptoteSlip = 0.5f, asymptoteValue = 0.75f, stiffness = 2f };
+                var w = AddBenchWheel(root.transform, name, new Vector3(0, -0.1f, z), Layers.Wheels);
                 list.Add(w);
             }
             wheels = list.ToArray();
@@ -326,6 +315,23 @@ internal static class PhysicsBench
     }
 
     // ---- the loop ------------------------------------------------------------------------------
+
+    /// <summary>A wheel collider with the player bikes' suspension and tyre curves, on its own child object.</summary>
+    static WheelCollider AddBenchWheel(Transform parent, string name, Vector3 localPosition, int layer = Layers.Default)
+    {
+        var go = new GameObject(name) { layer = layer };
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = localPosition;
+        var w = go.AddComponent<WheelCollider>();
+        w.radius = 0.32f;
+        w.mass = 100f;
+        w.wheelDampingRate = 0.44f;
+        w.suspensionDistance = 0.44f;
+        w.suspensionSpring = new JointSpring { spring = 35000f, damper = 4000f, targetPosition = 0.5f };
+        w.forwardFriction = new WheelFrictionCurve { extremumSlip = 0.4f, extremumValue = 1f, asymptoteSlip = 0.8f, asymptoteValue = 0.5f, stiffness = 3f };
+        w.sidewaysFriction = new WheelFrictionCurve { extremumSlip = 0.2f, extremumValue = 1.75f, asymptoteSlip = 0.5f, asymptoteValue = 0.75f, stiffness = 2f };
+        return w;
+    }
 
     static float Height(float angle) => 2f * MathF.Sin(3f * angle);
 
@@ -392,17 +398,7 @@ internal static class PhysicsBench
         var wheels = new List<WheelCollider>();
         void Wheel(string name, float x, float z, bool drive)
         {
-            var go = new GameObject(name);
-            go.transform.SetParent(root.transform, false);
-            go.transform.localPosition = new Vector3(x, -0.1f, z);
-            var w = go.AddComponent<WheelCollider>();
-            w.radius = 0.32f;
-            w.mass = 100f;
-            w.wheelDampingRate = 0.44f;
-            w.suspensionDistance = 0.44f;
-            w.suspensionSpring = new JointSpring { spring = 35000f, damper = 4000f, targetPosition = 0.5f };
-            w.forwardFriction = new WheelFrictionCurve { extremumSlip = 0.4f, extremumValue = 1f, asymptoteSlip = 0.8f, asymptoteValue = 0.5f, stiffness = 3f };
-            w.sidewaysFriction = new WheelFrictionCurve { extremumSlip = 0.2f, extremumValue = 1.75f, asymptoteSlip = 0.5f, asymptoteValue = 0.75f, stiffness = 2f };
+            var w = AddBenchWheel(root.transform, name, new Vector3(x, -0.1f, z));
             wheels.Add(w);
             if (drive) w.name += " (driven)";
         }
