@@ -45,6 +45,10 @@ internal static class PhysicsWorld
     static int s_destroySeen;
     /// <summary>The last step in which a static collider came, changed or moved.</summary>
     internal static int staticsChangedStep = -1;
+    /// <summary>Counts changes of the solid static colliders (came, went, moved), for <see cref="StaticRayIndex"/>.</summary>
+    internal static int staticRevision;
+    /// <summary>Counts changes of the moving bodies' colliders (came, went), for the ray casts' list of moving shapes.</summary>
+    internal static int movingRevision;
     /// <summary>The last step whose collision filters (layers, ignored pairs) changed.</summary>
     internal static int filtersChangedStep = -1;
     static bool s_linksUnsorted;
@@ -93,6 +97,9 @@ internal static class PhysicsWorld
         s_filtersChanged = false;
         s_inStep = false;
         stepIndex = 0;
+        staticRevision = 0;
+        movingRevision++;
+        StaticRayIndex.Reset();
         PhysicsContacts.Reset();
         Physics.ResetSettings();
     }
@@ -364,9 +371,10 @@ internal static class PhysicsWorld
         if (link.IsStatic)
         {
             staticsChangedStep = Stamp;
+            if (!c.builtTrigger) staticRevision++;
             if (c is MeshCollider mc) s_staticMeshes.Add(mc);
         }
-        else link.changedStep = Stamp;
+        else { link.changedStep = Stamp; movingRevision++; }
 
         s_shapeScratch.Clear();
         try { c.CreateShapes(s_shapeScratch, frame, link.IsStatic); }
@@ -414,10 +422,11 @@ internal static class PhysicsWorld
         link.colliders.Remove(c);
         if (link.IsStatic)
         {
+            if (!c.builtTrigger) staticRevision++;
             if (link.body.IsValid) world?.Remove(link.body);
             if (c is MeshCollider mc) s_staticMeshes.Remove(mc);
         }
-        else { link.massDirty = true; link.WakeUp(); link.changedStep = Stamp; }
+        else { link.massDirty = true; link.WakeUp(); link.changedStep = Stamp; movingRevision++; }
         c.link = null;
     }
 
@@ -466,6 +475,7 @@ internal static class PhysicsWorld
         link.depth = Depth(rb.transform);
         link.index = links.Count;
         links.Add(link);
+        movingRevision++;
         s_linksUnsorted = true;
 
         // colliders below that now belong to this body
@@ -515,6 +525,7 @@ internal static class PhysicsWorld
         if (i >= 0 && i < links.Count && links[i] == link) links.RemoveAt(i);
         else links.Remove(link);
         for (int k = 0; k < links.Count; k++) links[k].index = k;
+        movingRevision++;
         link.index = -1;
         rb.link = null;
     }
@@ -721,6 +732,7 @@ internal static class PhysicsWorld
             {
                 c.changedStep = Stamp;
                 staticsChangedStep = Stamp;
+                if (!c.builtTrigger) staticRevision++;
                 foreach (var proxy in c.triggerProxies) triggerTree?.Update(proxy);
             }
         }

@@ -1,0 +1,277 @@
+using System;
+using System.Collections.Generic;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Harrowline.Engine;
+
+/// <summary>
+/// A compact bounding-volume tree over the solid shapes of static colliders (a track's thousands of road,
+/// ground and barrier triangles), for ray casts. Jitter's world tree holds the same shapes, mixed with the moving
+/// ones and with boxes fattened for its pair search; a ray walks this tree of tight boxes instead and looks at the
+/// few moving bodies one by one. Rebuilt when the static colliders change, at most once every
+/// <see cref="RebuildSpacing"/> steps; while it is out of date the rays walk Jitter's tree as before.
+/// </summary>
+internal static class StaticRayIndex
+{
+    struct Node
+    {
+        public float minX, minY, minZ, maxX, maxY, maxZ;
+        /// <summary>Inner node: the first of the two children (the second follows it). Leaf: the first item.</summary>
+        public int first;
+        /// <summary>Items in a leaf; 0 for an inner node.</summary>
+        public int count;
+    }
+
+    const int LeafSize = 4;
+    /// <summary>Room around each shape's box (a ray along a face still enters it).</summary>
+    const float Pad = 1e-3f;
+    /// <summary>Fewest steps between two rebuilds: statics that change all the time are left to Jitter's tree.</summary>
+    internal const int RebuildSpacing = 50;
+
+    static Node[] s_nodes = new Node[64];
+    static int s_nodeCount;
+    static RigidBodyShape[] s_items = Array.Empty<RigidBodyShape>();
+    /// <summary>Each item's own box (padded), beside it.</summary>
+    static JBoundingBox[] s_itemBoxes = Array.Empty<JBoundingBox>();
+    static int s_itemCount;
+    /// <summary>The statics' revision the tree was built from; -1 before the first build.</summary>
+    static int s_builtRevision = -1;
+    static int s_builtStep = int.MinValue / 2;
+    internal static int builds;
+
+    // build scratch
+    static JBoundingBox[] s_boxes = Array.Empty<JBoundingBox>();
+    static float[] s_keys = Array.Empty<float>();
+    static int[] s_order = Array.Empty<int>();
+    static readonly List<RigidBodyShape> s_gather = new(1024);
+
+    internal static void Reset()
+    {
+        s_nodeCount = 0;
+        Array.Clear(s_items, 0, s_itemCount);
+        Array.Clear(s_itemBoxes, 0, s_itemCount);
+        s_itemCount = 0;
+        s_builtRevision = -1;
+        s_builtStep = int.MinValue / 2;
+        builds = 0;
+    }
+
+    /// <summary>Whether the tree matches the static colliders as they are now (building it when it may).</summary>
+    internal static bool Ready()
+    {
+        int rev = PhysicsWorld.staticRevision;
+        if (rev == s_builtRevision) return true;
+        int step = PhysicsWorld.stepIndex;
+        if (step - s_builtStep < RebuildSpacing) return false;
+        Build();
+        s_builtRevision = rev;
+        s_builtStep = step;
+        builds++;
+        return true;
+    }
+
+    static void Build()
+    {
+        s_gather.Clear();
+        foreach (var c in PhysicsWorld.colliders)
+        {
+            var link = c.link;
+            if (link == null || !link.IsStatic || c.builtTrigger) continue;
+            foreach (var s in c.shapes) s_gather.Add(s);
+        }
+        int n = s_gather.Count;
+        if (s_items.Length < n)
+        {
+            s_items = new RigidBodyShape[n];
+            s_itemBoxes = new JBoundingBox[n];
+            s_boxes = new JBoundingBox[n];
+            s_keys = new float[n];
+            s_order = new int[n];
+        }
+        else Array.Clear(s_items, n, s_itemCount > n ? s_itemCount - n : 0);
+        for (int i = 0; i < n; i++)
+        {
+            var shape = s_gather[i];
+            var body = shape.RigidBody;
+            if (body != null) shape.CalculateBoundingBox(body.Data.Orientation, body.Data.Position, out s_boxes[i]);
+            else s_boxes[i] = shape.WorldBoundingBox;
+            s_order[i] = i;
+        }
+        s_nodeCount = 0;
+        if (n > 0)
+        {
+            EnsureNodes(2 * n);
+            s_nodeCount = 1;
+            Split(0, 0, n);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            s_items[i] = s_gather[s_order[i]];
+            ref var b = ref s_boxes[s_order[i]];
+            s_itemBoxes[i] = new JBoundingBox(b.Min - new JVector(Pad), b.Max + new JVector(Pad));
+        }
+        s_itemCount = n;
+        s_gather.Clear();
+    }
+
+    static void EnsureNodes(int count)
+    {
+        if (s_nodes.Length < count) s_nodes = new Node[count];
+    }
+
+    /// <summary>Fills node <paramref name="at"/> with the items s_order[from..to), splitting at the median of the longest axis.</summary>
+    static void Split(int at, int from, int to)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, minZ = float.MaxValue;
+        float maxX = float.MinValue, maxY = float.MinValue, maxZ = float.MinValue;
+        float cminX = float.MaxValue, cminY = float.MaxValue, cminZ = float.MaxValue;
+        float cmaxX = float.MinValue, cmaxY = float.MinValue, cmaxZ = float.MinValue;
+        for (int i = from; i < to; i++)
+        {
+            ref var b = ref s_boxes[s_order[i]];
+            minX = MathF.Min(minX, b.Min.X); minY = MathF.Min(minY, b.Min.Y); minZ = MathF.Min(minZ, b.Min.Z);
+            maxX = MathF.Max(maxX, b.Max.X); maxY = MathF.Max(maxY, b.Max.Y); maxZ = MathF.Max(maxZ, b.Max.Z);
+            float cx = (b.Min.X + b.Max.X) * 0.5f, cy = (b.Min.Y + b.Max.Y) * 0.5f, cz = (b.Min.Z + b.Max.Z) * 0.5f;
+            cminX = MathF.Min(cminX, cx); cminY = MathF.Min(cminY, cy); cminZ = MathF.Min(cminZ, cz);
+            cmaxX = MathF.Max(cmaxX, cx); cmaxY = MathF.Max(cmaxY, cy); cmaxZ = MathF.Max(cmaxZ, cz);
+        }
+        ref var node = ref s_nodes[at];
+        node.minX = minX - Pad; node.minY = minY - Pad; node.minZ = minZ - Pad;
+        node.maxX = maxX + Pad; node.maxY = maxY + Pad; node.maxZ = maxZ + Pad;
+        int count = to - from;
+        if (count <= LeafSize)
+        {
+            node.first = from;
+            node.count = count;
+            return;
+        }
+        float ex = cmaxX - cminX, ey = cmaxY - cminY, ez = cmaxZ - cminZ;
+        int axis = ex >= ey && ex >= ez ? 0 : ey >= ez ? 1 : 2;
+        for (int i = from; i < to; i++)
+        {
+            ref var b = ref s_boxes[s_order[i]];
+            s_keys[i] = axis switch
+            {
+                0 => b.Min.X + b.Max.X,
+                1 => b.Min.Y + b.Max.Y,
+                _ => b.Min.Z + b.Max.Z,
+            };
+        }
+        Array.Sort(s_keys, s_order, from, count);
+        int mid = from + count / 2;
+        int left = s_nodeCount;
+        s_nodeCount += 2;
+        node.first = left;
+        node.count = 0;
+        Split(left, from, mid);
+        Split(left + 1, mid, to);
+    }
+
+    /// <summary>
+    /// The nearest accepted static hit of a ray (unit direction) nearer than <paramref name="lambda"/>, which it
+    /// lowers to the hit; the query's filter decides on each shape the box tests let through.
+    /// </summary>
+    internal static bool Cast(in JVector origin, in JVector dir, ref float lambda,
+        ref IDynamicTreeProxy? proxy, ref JVector normal)
+    {
+        if (s_nodeCount == 0) return false;
+        var nodes = s_nodes;
+        var items = s_items;
+        var boxes = s_itemBoxes;
+        float ix = 1f / dir.X, iy = 1f / dir.Y, iz = 1f / dir.Z;
+        float ox = origin.X, oy = origin.Y, oz = origin.Z;
+        Span<int> stack = stackalloc int[128];
+        int top = 0;
+        bool found = false;
+        if (!Enter(in nodes[0], ox, oy, oz, ix, iy, iz, lambda, out _)) return false;
+        stack[top++] = 0;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            if (node.count > 0)
+            {
+                for (int k = node.first, end = node.first + node.count; k < end; k++)
+                {
+                    if (!EnterBox(in boxes[k], ox, oy, oz, ix, iy, iz, lambda)) continue;
+                    var s = items[k];
+                    if (!PhysicsQueries.Accept(s)) continue;
+                    if (s.RayCast(origin, dir, out var nrm, out float l) && l < lambda && (nrm.X != 0 || nrm.Y != 0 || nrm.Z != 0))
+                    {
+                        lambda = l; normal = nrm; proxy = s; found = true;
+                    }
+                }
+                continue;
+            }
+            int a = node.first, b = a + 1;
+            bool aHit = Enter(in nodes[a], ox, oy, oz, ix, iy, iz, lambda, out float aEnter);
+            bool bHit = Enter(in nodes[b], ox, oy, oz, ix, iy, iz, lambda, out float bEnter);
+            if (top + 2 > stack.Length) return found | CastDeep(origin, dir, ref lambda, ref proxy, ref normal);
+            if (aHit && bHit)
+            {
+                if (aEnter < bEnter) { stack[top++] = b; stack[top++] = a; }
+                else { stack[top++] = a; stack[top++] = b; }
+            }
+            else if (aHit) stack[top++] = a;
+            else if (bHit) stack[top++] = b;
+        }
+        return found;
+    }
+
+    /// <summary>A median-split tree of thousands of items is far shallower than the stack; this is for safety only.</summary>
+    static bool CastDeep(in JVector origin, in JVector dir, ref float lambda,
+        ref IDynamicTreeProxy? proxy, ref JVector normal)
+    {
+        bool found = false;
+        for (int k = 0; k < s_itemCount; k++)
+        {
+            var s = s_items[k];
+            if (!PhysicsQueries.Accept(s)) continue;
+            if (s.RayCast(origin, dir, out var nrm, out float l) && l < lambda && (nrm.X != 0 || nrm.Y != 0 || nrm.Z != 0))
+            {
+                lambda = l; normal = nrm; proxy = s; found = true;
+            }
+        }
+        return found;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    static bool Enter(in Node n, float ox, float oy, float oz, float ix, float iy, float iz, float limit, out float enter)
+    {
+        float t1 = (n.minX - ox) * ix, t2 = (n.maxX - ox) * ix;
+        float tmin = MathF.Min(t1, t2), tmax = MathF.Max(t1, t2);
+        t1 = (n.minY - oy) * iy; t2 = (n.maxY - oy) * iy;
+        tmin = MathF.Max(tmin, MathF.Min(t1, t2)); tmax = MathF.Min(tmax, MathF.Max(t1, t2));
+        t1 = (n.minZ - oz) * iz; t2 = (n.maxZ - oz) * iz;
+        tmin = MathF.Max(tmin, MathF.Min(t1, t2)); tmax = MathF.Min(tmax, MathF.Max(t1, t2));
+        enter = MathF.Max(tmin, 0f);
+        return tmax >= enter && enter <= limit;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    static bool EnterBox(in JBoundingBox b, float ox, float oy, float oz, float ix, float iy, float iz, float limit)
+    {
+        float t1 = (b.Min.X - ox) * ix, t2 = (b.Max.X - ox) * ix;
+        float tmin = MathF.Min(t1, t2), tmax = MathF.Max(t1, t2);
+        t1 = (b.Min.Y - oy) * iy; t2 = (b.Max.Y - oy) * iy;
+        tmin = MathF.Max(tmin, MathF.Min(t1, t2)); tmax = MathF.Min(tmax, MathF.Max(t1, t2));
+        t1 = (b.Min.Z - oz) * iz; t2 = (b.Max.Z - oz) * iz;
+        tmin = MathF.Max(tmin, MathF.Min(t1, t2)); tmax = MathF.Min(tmax, MathF.Max(t1, t2));
+        float enter = MathF.Max(tmin, 0f);
+        return tmax >= enter && enter <= limit;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal static bool Enter(in JBoundingBox b, in JVector o, float ix, float iy, float iz, float limit)
+    {
+        float t1 = (b.Min.X - Pad - o.X) * ix, t2 = (b.Max.X + Pad - o.X) * ix;
+        float tmin = MathF.Min(t1, t2), tmax = MathF.Max(t1, t2);
+        t1 = (b.Min.Y - Pad - o.Y) * iy; t2 = (b.Max.Y + Pad - o.Y) * iy;
+        tmin = MathF.Max(tmin, MathF.Min(t1, t2)); tmax = MathF.Min(tmax, MathF.Max(t1, t2));
+        t1 = (b.Min.Z - Pad - o.Z) * iz; t2 = (b.Max.Z + Pad - o.Z) * iz;
+        tmin = MathF.Max(tmin, MathF.Min(t1, t2)); tmax = MathF.Min(tmax, MathF.Max(t1, t2));
+        float enter = MathF.Max(tmin, 0f);
+        return tmax >= enter && enter <= limit;
+    }
+}
