@@ -19,6 +19,8 @@ internal static class PhysicsWorld
     internal static JWorld? world;
     /// <summary>Static triggers only (their shapes stay in the world tree too, for queries that hit triggers).</summary>
     internal static DynamicTree? triggerTree;
+    /// <summary>Jitter's table of potential pairs, kept small (null where it cannot be reached).</summary>
+    internal static PairTable? pairTable;
     /// <summary>Moving bodies (dynamic and kinematic), parents before children.</summary>
     internal static readonly List<BodyLink> links = new(64);
     /// <summary>Registered colliders that have shapes (not wheels).</summary>
@@ -71,6 +73,7 @@ internal static class PhysicsWorld
         w.SolveMode = SolveMode.Deterministic;
         w.Gravity = JVector.Zero;
         w.PreSubStep += OnPreSubStep;
+        pairTable = PairTable.Of(w.DynamicTree);
         world = w;
         triggerTree = new DynamicTree(static (_, _) => false); // a lookup only: it never pairs anything
     }
@@ -80,6 +83,7 @@ internal static class PhysicsWorld
         world?.Dispose();
         world = null;
         triggerTree = null;
+        pairTable = null;
         links.Clear();
         colliders.Clear();
         wheels.Clear();
@@ -590,6 +594,7 @@ internal static class PhysicsWorld
 
             // a world of static colliders alone has nothing to simulate
             if (links.Count > 0) w.Step(dt, false);
+            pairTable?.AfterStep();
             if (PhysicsStats.Timing)
             {
                 var jt = w.DebugTimings;
