@@ -204,7 +204,19 @@ internal static class PhysicsContacts
         {
             var cs = shapes[s];
             var box = cs.WorldBoundingBox;
-            if (triggers != null)
+            if (triggers != null && cs is ColliderShape near)
+            {
+                var list = TriggersNear(triggers, near, box);
+                var nodes = triggers.Nodes;
+                Collider? settled = null;
+                for (int j = 0; j < list.Count; j++)
+                {
+                    var tp = list[j];
+                    if (tp.owner == settled || !Overlap(in nodes[tp.NodePtr].ExpandedBox, box)) continue;
+                    if (!TestPair(c, cs, tp.owner, tp.shape, link, step)) settled = tp.owner;
+                }
+            }
+            else if (triggers != null)
             {
                 s_candidates.Clear();
                 var sink = new ProxySink { list = s_candidates };
@@ -231,6 +243,40 @@ internal static class PhysicsContacts
             }
         }
     }
+
+    /// <summary>Room a shape's trigger candidates are looked up with around its box: a racer crosses it in a few steps.</summary>
+    const float TriggerRoom = 3f;
+
+    /// <summary>
+    /// The static triggers whose tree boxes may overlap the shape's box: those the tree gives for a box with room
+    /// around it, looked up again when the shape leaves that box or the tree changes. Filtered by the same boxes the
+    /// tree's own query tests, they come in the order that query gives.
+    /// </summary>
+    static List<TriggerProxy> TriggersNear(Jitter2.Collision.DynamicTree triggers, ColliderShape shape, in JBoundingBox box)
+    {
+        var list = shape.triggerCandidates ??= new List<TriggerProxy>(8);
+        if (shape.triggerRevision == PhysicsWorld.triggerRevision && Contains(shape.triggerBox, box)) return list;
+        var room = new JVector(TriggerRoom);
+        var wide = new JBoundingBox(box.Min - room, box.Max + room);
+        s_candidates.Clear();
+        var sink = new ProxySink { list = s_candidates };
+        triggers.Query(ref sink, wide);
+        list.Clear();
+        for (int j = 0; j < s_candidates.Count; j++)
+            if (s_candidates[j] is TriggerProxy tp) list.Add(tp);
+        s_candidates.Clear();
+        shape.triggerBox = wide;
+        shape.triggerRevision = PhysicsWorld.triggerRevision;
+        return list;
+    }
+
+    static bool Contains(in JBoundingBox outer, in JBoundingBox inner) =>
+        inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z &&
+        inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y && inner.Max.Z <= outer.Max.Z;
+
+    static bool Overlap(in TreeBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
+        a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     /// <summary>Tests one pair of shapes; false when no other shape of <paramref name="o"/> can change the pair this step.</summary>
     static bool TestPair(Collider c, RigidBodyShape cs, Collider o, RigidBodyShape os, BodyLink link, int step)

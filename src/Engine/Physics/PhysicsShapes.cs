@@ -32,6 +32,15 @@ internal sealed class ColliderShape : TransformedShape
         innerReach = JVector.Max(JVector.Abs(box.Min), JVector.Abs(box.Max)).Length();
     }
 
+    /// <summary>
+    /// The static triggers near the shape, as looked up in the tree of static triggers for <see cref="triggerBox"/>
+    /// (a box around the shape with room to move), in the tree's order; good while the shape stays inside that box
+    /// and the tree is at <see cref="triggerRevision"/>.
+    /// </summary>
+    internal List<TriggerProxy>? triggerCandidates;
+    internal JBoundingBox triggerBox;
+    internal int triggerRevision = -1;
+
     /// <summary>How far any point of the shape lies from its body's centre of mass, at most.</summary>
     internal float Reach => Translation.Length() + innerReach;
 }

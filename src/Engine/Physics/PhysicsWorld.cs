@@ -51,6 +51,8 @@ internal static class PhysicsWorld
     internal static int staticRevision;
     /// <summary>Counts changes of the moving bodies' colliders (came, went), for the ray casts' list of moving shapes.</summary>
     internal static int movingRevision;
+    /// <summary>Counts changes of the tree of static triggers (came, went, moved), for the shapes' trigger candidates.</summary>
+    internal static int triggerRevision;
     /// <summary>The last step whose collision filters (layers, ignored pairs) changed.</summary>
     internal static int filtersChangedStep = -1;
     static bool s_linksUnsorted;
@@ -103,6 +105,7 @@ internal static class PhysicsWorld
         stepIndex = 0;
         staticRevision = 0;
         movingRevision++;
+        triggerRevision++;
         StaticRayIndex.Reset();
         PhysicsContacts.Reset();
         Physics.ResetSettings();
@@ -397,6 +400,7 @@ internal static class PhysicsWorld
             {
                 var proxy = new TriggerProxy(s, c);
                 triggerTree.AddProxy(proxy, false);
+                triggerRevision++;
                 c.triggerProxies.Add(proxy);
             }
         if (!link.IsStatic)
@@ -413,7 +417,7 @@ internal static class PhysicsWorld
     {
         var link = c.link;
         if (link == null) return;
-        foreach (var proxy in c.triggerProxies) triggerTree?.RemoveProxy(proxy);
+        foreach (var proxy in c.triggerProxies) { triggerTree?.RemoveProxy(proxy); triggerRevision++; }
         c.triggerProxies.Clear();
         foreach (var s in c.shapes)
         {
@@ -738,7 +742,7 @@ internal static class PhysicsWorld
                 c.changedStep = Stamp;
                 staticsChangedStep = Stamp;
                 if (!c.builtTrigger) staticRevision++;
-                foreach (var proxy in c.triggerProxies) triggerTree?.Update(proxy);
+                foreach (var proxy in c.triggerProxies) { triggerTree?.Update(proxy); triggerRevision++; }
             }
         }
         else UpdateRelativePose(c);

@@ -254,4 +254,61 @@ public class ContactTests : PhysicsTestBase
         Assert.True(a.position.z > b.position.z, "A drove through B");
         Assert.Equal(6f, b.position.z, 1);
     }
+
+    /// <summary>
+    /// A row of gates crossed at walking pace and at racing speeds (the fastest leaves the room its trigger
+    /// lookup keeps in a single step), and a gate put in the way after the ride began: every gate is entered and
+    /// left once.
+    /// </summary>
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(1.6f)]
+    [InlineData(7f)]
+    public void EveryGateOfARowIsEnteredAndLeftOnceAtAnySpeed(float stepLength)
+    {
+        var gates = new List<Transform>();
+        for (int i = 0; i < 6; i++)
+        {
+            var t = new GameObject("Gate" + i);
+            t.transform.position = new Vector3(4 + i * 15, 0, 0);
+            var box = t.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.size = new Vector3(8, 2, 2);
+            AddProbe(t, "gate" + i);
+            gates.Add(t.transform);
+        }
+        var ball = MakeSphere(new Vector3(-3, 0, 0), 0.25f, 1f, "Ball");
+        ball.useGravity = false;
+        ball.isKinematic = true;
+        Frame();
+        // the last gate starts out of the way, 40 m to the side, and is put in the row once the ride is on
+        gates[5].position = new Vector3(4 + 5 * 15, 0, 40);
+        Frame();
+        bool moved = false;
+        while (ball.position.x < 100f)
+        {
+            ball.MovePosition(ball.position + new Vector3(stepLength, 0, 0));
+            Frame();
+            if (!moved && ball.position.x > 20f) { gates[5].position = new Vector3(4 + 5 * 15, 0, 0); moved = true; }
+        }
+        for (int i = 0; i < 6; i++)
+        {
+            Assert.Equal(1, Count($"gate{i}:TriggerEnter:Ball"));
+            Assert.Equal(1, Count($"gate{i}:TriggerExit:Ball"));
+        }
+    }
+
+    [Fact]
+    public void AGatePutOnASlowBodyIsEnteredInTheNextStep()
+    {
+        var (trigger, ball, _, _) = TriggerScene(kinematicBall: true);
+        ball.position = new Vector3(-30, 0, 0); // far from the gate while it looks around
+        Frame();
+        for (int i = 0; i < 10; i++) { ball.MovePosition(ball.position + new Vector3(0.01f, 0, 0)); Frame(); }
+        Assert.Equal(0, Count("gate:TriggerEnter:Ball"));
+        trigger.transform.position = ball.position + new Vector3(0.2f, 0, 0);
+        ball.MovePosition(ball.position + new Vector3(0.01f, 0, 0));
+        Frame();
+        Assert.Equal(1, Count("gate:TriggerEnter:Ball"));
+    }
 }
