@@ -22,6 +22,10 @@ public class Transform : Component, IEnumerable<Transform>
     [NonSerialized] Quaternion _rotation = Quaternion.identity;
     [NonSerialized] Matrix4x4 _localToWorld = Matrix4x4.identity;
     [NonSerialized] bool _uniformChain = true;
+    /// <summary>The world scale where the chain is uniform (the x of <see cref="lossyScale"/>).</summary>
+    [NonSerialized] float _uniformScale = 1f;
+    /// <summary>The matrix is made only when asked for: positions and rotations of uniform chains do without it.</summary>
+    [NonSerialized] bool _matrixDirty = true;
 
     /// <summary>Bumped whenever the world pose of this transform may have changed (physics uses it to spot teleports).</summary>
     [NonSerialized] internal int changeVersion;
@@ -121,7 +125,12 @@ public class Transform : Component, IEnumerable<Transform>
 
     public Matrix4x4 localToWorldMatrix
     {
-        get { if (_dirty) Recompute(); return _localToWorld; }
+        get
+        {
+            if (_dirty) Recompute();
+            if (_matrixDirty) RecomputeMatrix();
+            return _localToWorld;
+        }
     }
 
     public Matrix4x4 worldToLocalMatrix => localToWorldMatrix.inverse;
@@ -175,24 +184,57 @@ public class Transform : Component, IEnumerable<Transform>
 
     void Recompute()
     {
-        var local = Matrix4x4.TRS(_localPosition, _localRotation, _localScale);
         if (_parent == null)
         {
-            _localToWorld = local;
             _position = _localPosition;
             _rotation = _localRotation;
             _uniformChain = IsUniform(_localScale);
+            _uniformScale = _localScale.x;
+            _matrixDirty = true;
         }
         else
         {
-            if (_parent._dirty) _parent.Recompute();
-            // the chain is affine all the way up: the product's last column is the position
-            Matrix4x4.MultiplyAffine(in _parent._localToWorld, in local, out _localToWorld);
-            _position = new Vector3(_localToWorld.m03, _localToWorld.m13, _localToWorld.m23);
-            _rotation = (_parent._rotation * _localRotation).normalized;
-            _uniformChain = _parent._uniformChain && IsUniform(_localScale);
+            var parent = _parent;
+            if (parent._dirty) parent.Recompute();
+            if (parent._uniformChain)
+            {
+                // rotation and one scale all the way up: no matrix needed for the position
+                _position = parent._position + parent._rotation * (_localPosition * parent._uniformScale);
+                _uniformChain = IsUniform(_localScale);
+                _uniformScale = parent._uniformScale * _localScale.x;
+                _matrixDirty = true;
+            }
+            else
+            {
+                // the chain is affine all the way up: the product's last column is the position
+                var local = Matrix4x4.TRS(_localPosition, _localRotation, _localScale);
+                Matrix4x4.MultiplyAffine(in parent.MatrixNow(), in local, out _localToWorld);
+                _position = new Vector3(_localToWorld.m03, _localToWorld.m13, _localToWorld.m23);
+                _uniformChain = false;
+                _matrixDirty = false;
+            }
+            _rotation = (parent._rotation * _localRotation).normalized;
         }
         _dirty = false;
+    }
+
+    /// <summary>The world matrix of a transform that is not dirty, made now if it was not yet.</summary>
+    ref readonly Matrix4x4 MatrixNow()
+    {
+        if (_matrixDirty) RecomputeMatrix();
+        return ref _localToWorld;
+    }
+
+    void RecomputeMatrix()
+    {
+        var local = Matrix4x4.TRS(_localPosition, _localRotation, _localScale);
+        if (_parent == null) _localToWorld = local;
+        else
+        {
+            if (_parent._dirty) _parent.Recompute();
+            Matrix4x4.MultiplyAffine(in _parent.MatrixNow(), in local, out _localToWorld);
+        }
+        _matrixDirty = false;
     }
 
     static bool IsUniform(Vector3 s) => MathF.Abs(s.x - s.y) < 1e-5f && MathF.Abs(s.y - s.z) < 1e-5f;
@@ -219,11 +261,11 @@ public class Transform : Component, IEnumerable<Transform>
         if (_uniformChain)
         {
             // fast path without a matrix inverse
-            var s = lossyScale.x;
+            var s = _uniformScale;
             var local = Quaternion.Inverse(_rotation) * (p - _position);
             return s != 0 ? local / s : local;
         }
-        return _localToWorld.inverse.MultiplyPoint3x4(p);
+        return localToWorldMatrix.inverse.MultiplyPoint3x4(p);
     }
 
     public Vector3 InverseTransformPoint(float x, float y, float z) => InverseTransformPoint(new Vector3(x, y, z));
