@@ -228,8 +228,20 @@ internal static class PhysicsContacts
             }
             if (!c.builtTrigger) continue;
             s_candidates.Clear();
-            var all = new ProxySink { list = s_candidates };
-            world.DynamicTree.Query(ref all, box);
+            if (StaticShapeIndex.Ready())
+            {
+                // the solid static shapes from the compact tree, then the moving ones
+                StaticShapeIndex.Query(box, s_candidates);
+                MovingShapes.Refresh();
+                var moving = MovingShapes.shapes;
+                for (int k = 0, n = MovingShapes.count; k < n; k++)
+                    if (StaticShapeIndex.Overlap(moving[k].WorldBoundingBox, box)) s_candidates.Add(moving[k]);
+            }
+            else
+            {
+                var all = new ProxySink { list = s_candidates };
+                world.DynamicTree.Query(ref all, box);
+            }
             // the shapes of one collider come in runs (the triangles of a mesh): once its pair is settled for this
             // step, the rest of its shapes are passed over
             Collider? done = null;

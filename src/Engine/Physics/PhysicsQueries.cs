@@ -68,7 +68,7 @@ internal static class PhysicsQueries
         if (!(len > 1e-12f) || !(maxDistance >= 0)) return false;
         var dir = (direction / len).J();
         var o = origin.J();
-        bool ok = s_only == null && !s_triggers && StaticRayIndex.Ready()
+        bool ok = s_only == null && !s_triggers && StaticShapeIndex.Ready()
             ? IndexedRay(o, dir, maxDistance, out var proxy, out var normal, out float lambda)
             : WalkRay(world.DynamicTree, o, dir, maxDistance, out proxy, out normal, out lambda);
         if (!ok || proxy == null) return false;
@@ -137,7 +137,7 @@ internal static class PhysicsQueries
     }
 
     /// <summary>
-    /// The nearest accepted hit of a ray that skips triggers: the static shapes through <see cref="StaticRayIndex"/>,
+    /// The nearest accepted hit of a ray that skips triggers: the static shapes through <see cref="StaticShapeIndex"/>,
     /// then the shapes of the moving bodies one by one (a few dozen, each behind its box).
     /// </summary>
     static bool IndexedRay(in JVector origin, in JVector dir, float maxLambda, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
@@ -145,50 +145,22 @@ internal static class PhysicsQueries
         proxy = null;
         normal = JVector.Zero;
         lambda = maxLambda;
-        bool found = StaticRayIndex.Cast(origin, dir, ref lambda, ref proxy, ref normal);
+        bool found = StaticShapeIndex.Cast(origin, dir, ref lambda, ref proxy, ref normal);
         float ix = 1f / dir.X, iy = 1f / dir.Y, iz = 1f / dir.Z;
-        if (s_movingRevision != PhysicsWorld.movingRevision) GatherMoving();
-        var shapes = s_movingShapes;
-        var owners = s_movingLinks;
-        for (int k = 0, n = s_movingCount; k < n; k++)
+        MovingShapes.Refresh();
+        var shapes = MovingShapes.shapes;
+        var owners = MovingShapes.links;
+        for (int k = 0, n = MovingShapes.count; k < n; k++)
         {
             if (owners[k] == s_skipLink) continue;
             var s = shapes[k];
-            if (!StaticRayIndex.Enter(s.WorldBoundingBox, origin, ix, iy, iz, lambda) || !Accept(s)) continue;
+            if (!StaticShapeIndex.Enter(s.WorldBoundingBox, origin, ix, iy, iz, lambda) || !Accept(s)) continue;
             if (s.RayCast(origin, dir, out var nrm, out float l) && l < lambda && (nrm.X != 0 || nrm.Y != 0 || nrm.Z != 0))
             {
                 lambda = l; normal = nrm; proxy = s; found = true;
             }
         }
         return found;
-    }
-
-    static RigidBodyShape[] s_movingShapes = new RigidBodyShape[64];
-    static BodyLink[] s_movingLinks = new BodyLink[64];
-    static int s_movingCount;
-    static int s_movingRevision = -1;
-
-    /// <summary>The shapes of the moving bodies, listed again whenever a body or a collider on one came or went.</summary>
-    static void GatherMoving()
-    {
-        Array.Clear(s_movingShapes, 0, s_movingCount);
-        Array.Clear(s_movingLinks, 0, s_movingCount);
-        int n = 0;
-        foreach (var link in PhysicsWorld.links)
-            foreach (var c in link.colliders)
-                foreach (var shape in c.shapes)
-                {
-                    if (n == s_movingShapes.Length)
-                    {
-                        Array.Resize(ref s_movingShapes, n * 2);
-                        Array.Resize(ref s_movingLinks, n * 2);
-                    }
-                    s_movingShapes[n] = shape;
-                    s_movingLinks[n] = link;
-                    n++;
-                }
-        s_movingCount = n;
-        s_movingRevision = PhysicsWorld.movingRevision;
     }
 
     /// <summary>Where a ray enters a box (0 from inside), when it does so before <paramref name="limit"/>.</summary>

@@ -47,7 +47,7 @@ internal static class PhysicsWorld
     static int s_destroySeen;
     /// <summary>The last step in which a static collider came, changed or moved.</summary>
     internal static int staticsChangedStep = -1;
-    /// <summary>Counts changes of the solid static colliders (came, went, moved), for <see cref="StaticRayIndex"/>.</summary>
+    /// <summary>Counts changes of the solid static colliders (came, went, moved), for <see cref="StaticShapeIndex"/>.</summary>
     internal static int staticRevision;
     /// <summary>Counts changes of the moving bodies' colliders (came, went), for the ray casts' list of moving shapes.</summary>
     internal static int movingRevision;
@@ -106,7 +106,7 @@ internal static class PhysicsWorld
         staticRevision = 0;
         movingRevision++;
         triggerRevision++;
-        StaticRayIndex.Reset();
+        StaticShapeIndex.Reset();
         PhysicsContacts.Reset();
         Physics.ResetSettings();
     }

@@ -311,4 +311,47 @@ public class ContactTests : PhysicsTestBase
         Frame();
         Assert.Equal(1, Count("gate:TriggerEnter:Ball"));
     }
+
+    /// <summary>
+    /// A trigger carried by a moving body sees the static triangles, a static box and another body, while the
+    /// static shapes' compact tree is up to date, and when a static collider moved just after it was built (the
+    /// queries walk Jitter's tree until it is built again, part of the way).
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ATriggerOnAMovingBodySeesStaticAndMovingColliders(bool staticsMoveFirst)
+    {
+        MakePlane(200f, 10, 0f, "Road");
+        var post = new GameObject("Post");
+        post.transform.position = new Vector3(10, 1, 0);
+        post.AddComponent<BoxCollider>();
+        var other = MakeBox(new Vector3(20, 1, 0), name: "Other");
+        other.isKinematic = true;
+        Frame();
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), Vector3.down, 10f)); // the compact tree is built here
+        if (staticsMoveFirst) { post.transform.position = new Vector3(10, 1, 0.01f); Frame(); }
+
+        var carrier = MakeBox(new Vector3(-5, 5, 0), name: "Carrier");
+        carrier.isKinematic = true;
+        var sensor = new GameObject("Sensor");
+        sensor.transform.SetParent(carrier.transform, false);
+        sensor.transform.localPosition = new Vector3(0, -4.6f, 0); // its bottom dips into the road
+        var box = sensor.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(1, 2, 1);
+        AddProbe(sensor, "sensor");
+        Frame();
+        for (int i = 0; i < 200 && carrier.position.x < 30f; i++)
+        {
+            carrier.MovePosition(carrier.position + new Vector3(0.25f, 0, 0));
+            Frame();
+        }
+        Assert.Equal(1, Count("sensor:TriggerEnter:Road"));
+        Assert.Equal(1, Count("sensor:TriggerEnter:Post"));
+        Assert.Equal(1, Count("sensor:TriggerExit:Post"));
+        Assert.Equal(1, Count("sensor:TriggerEnter:Other"));
+        Assert.Equal(1, Count("sensor:TriggerExit:Other"));
+        Assert.Equal(0, Count("sensor:TriggerExit:Road"));
+    }
 }

@@ -100,7 +100,7 @@ public class RayIndexTests : PhysicsTestBase
         Assert.True(Physics.Raycast(new Vector3(5, 10, -12), Vector3.down, out hit, 20f));
         Assert.Equal("Ground", hit.collider.name);
         // ... and after it was
-        for (int i = 0; i < StaticRayIndex.RebuildSpacing + 2; i++) Frame(Dt);
+        for (int i = 0; i < StaticShapeIndex.RebuildSpacing + 2; i++) Frame(Dt);
         Assert.True(Physics.Raycast(new Vector3(5, 10, 12), Vector3.down, out hit, 20f));
         Assert.Equal("Ball", hit.collider.name);
 

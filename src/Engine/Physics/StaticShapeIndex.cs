@@ -8,12 +8,13 @@ namespace Harrowline.Engine;
 
 /// <summary>
 /// A compact bounding-volume tree over the solid shapes of static colliders (a track's thousands of road,
-/// ground and barrier triangles), for ray casts. Jitter's world tree holds the same shapes, mixed with the moving
-/// ones and with boxes fattened for its pair search; a ray walks this tree of tight boxes instead and looks at the
-/// few moving bodies one by one. Rebuilt when the static colliders change, at most once every
-/// <see cref="RebuildSpacing"/> steps; while it is out of date the rays walk Jitter's tree as before.
+/// ground and barrier triangles), for ray casts and for the overlaps of triggers on moving bodies. Jitter's world
+/// tree holds the same shapes, mixed with the moving ones and with boxes fattened for its pair search; the queries
+/// walk this tree of tight boxes instead and look at the few moving shapes (<see cref="MovingShapes"/>) one by one.
+/// Rebuilt when the static colliders change, at most once every <see cref="RebuildSpacing"/> steps; while it is out
+/// of date the queries walk Jitter's tree as before.
 /// </summary>
-internal static class StaticRayIndex
+internal static class StaticShapeIndex
 {
     struct Node
     {
@@ -219,6 +220,43 @@ internal static class StaticRayIndex
         return found;
     }
 
+    /// <summary>The static shapes whose boxes overlap <paramref name="box"/>, in the tree's order.</summary>
+    internal static void Query(in JBoundingBox box, List<IDynamicTreeProxy> into)
+    {
+        if (s_nodeCount == 0) return;
+        var nodes = s_nodes;
+        var boxes = s_itemBoxes;
+        Span<int> stack = stackalloc int[128];
+        int top = 0;
+        stack[top++] = 0;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            if (box.Min.X > node.maxX || box.Max.X < node.minX || box.Min.Y > node.maxY || box.Max.Y < node.minY ||
+                box.Min.Z > node.maxZ || box.Max.Z < node.minZ) continue;
+            if (node.count > 0)
+            {
+                for (int k = node.first, end = node.first + node.count; k < end; k++)
+                    if (Overlap(in boxes[k], in box)) into.Add(s_items[k]);
+                continue;
+            }
+            if (top + 2 > stack.Length)
+            {
+                // deeper than any tree of this build: look at every item once
+                into.Clear();
+                for (int k = 0; k < s_itemCount; k++)
+                    if (Overlap(in boxes[k], in box)) into.Add(s_items[k]);
+                return;
+            }
+            stack[top++] = node.first + 1;
+            stack[top++] = node.first;
+        }
+    }
+
+    internal static bool Overlap(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
+        a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
+
     /// <summary>A median-split tree of thousands of items is far shallower than the stack; this is for safety only.</summary>
     static bool CastDeep(in JVector origin, in JVector dir, ref float lambda,
         ref IDynamicTreeProxy? proxy, ref JVector normal)
@@ -273,5 +311,37 @@ internal static class StaticRayIndex
         tmin = MathF.Max(tmin, MathF.Min(t1, t2)); tmax = MathF.Min(tmax, MathF.Max(t1, t2));
         float enter = MathF.Max(tmin, 0f);
         return tmax >= enter && enter <= limit;
+    }
+}
+
+/// <summary>The shapes of the moving bodies with their bodies, listed again whenever a body or a collider on one came or went.</summary>
+internal static class MovingShapes
+{
+    internal static RigidBodyShape[] shapes = new RigidBodyShape[64];
+    internal static BodyLink[] links = new BodyLink[64];
+    internal static int count;
+    static int s_revision = -1;
+
+    internal static void Refresh()
+    {
+        if (s_revision == PhysicsWorld.movingRevision) return;
+        Array.Clear(shapes, 0, count);
+        Array.Clear(links, 0, count);
+        int n = 0;
+        foreach (var link in PhysicsWorld.links)
+            foreach (var c in link.colliders)
+                foreach (var shape in c.shapes)
+                {
+                    if (n == shapes.Length)
+                    {
+                        Array.Resize(ref shapes, n * 2);
+                        Array.Resize(ref links, n * 2);
+                    }
+                    shapes[n] = shape;
+                    links[n] = link;
+                    n++;
+                }
+        count = n;
+        s_revision = PhysicsWorld.movingRevision;
     }
 }
