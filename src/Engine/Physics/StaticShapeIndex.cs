@@ -114,6 +114,7 @@ internal static class StaticShapeIndex
             s_itemBoxes[i] = new JBoundingBox(b.Min - new JVector(Pad), b.Max + new JVector(Pad));
         }
         s_itemCount = n;
+        BuildGrid();
         s_gather.Clear();
     }
 
@@ -178,6 +179,7 @@ internal static class StaticShapeIndex
         ref IDynamicTreeProxy? proxy, ref JVector normal)
     {
         if (s_nodeCount == 0) return false;
+        if (GridCast(origin, dir, ref lambda, ref proxy, ref normal, out bool gridFound)) return gridFound;
         var nodes = s_nodes;
         var items = s_items;
         var boxes = s_itemBoxes;
@@ -218,6 +220,121 @@ internal static class StaticShapeIndex
             else if (bHit) stack[top++] = b;
         }
         return found;
+    }
+
+    // ---- the grid for short rays ---------------------------------------------------------------
+    // Most rays are short and steep (the wheels' suspension rays, a rider's look ahead) or run low along the road
+    // (a racer's look for a tow): they pass through a few cells of a flat grid over the ground plan, whose lists
+    // hold every item whose box reaches into the cell.
+
+    /// <summary>Cell size of the grid, in metres (grown for very large worlds so that the cells stay few).</summary>
+    const float BaseCell = 4f;
+    const int MaxCells = 1 << 20;
+    /// <summary>Rays that cross more cells than this walk the tree from there.</summary>
+    const int GridRayCells = 24;
+
+    static float s_gridMinX, s_gridMinZ, s_cellInv;
+    static int s_gridW, s_gridH;
+    static int[] s_cellStart = Array.Empty<int>();
+    static int[] s_cellItems = Array.Empty<int>();
+
+    static void BuildGrid()
+    {
+        s_gridW = s_gridH = 0;
+        if (s_nodeCount == 0) return;
+        ref var root = ref s_nodes[0];
+        float cell = BaseCell;
+        float w = root.maxX - root.minX, h = root.maxZ - root.minZ;
+        while ((long)(w / cell + 1) * (long)(h / cell + 1) > MaxCells) cell *= 2f;
+        s_gridMinX = root.minX;
+        s_gridMinZ = root.minZ;
+        s_cellInv = 1f / cell;
+        s_gridW = (int)(w * s_cellInv) + 1;
+        s_gridH = (int)(h * s_cellInv) + 1;
+        int cells = s_gridW * s_gridH;
+        if (s_cellStart.Length < cells + 1) s_cellStart = new int[cells + 1];
+        else Array.Clear(s_cellStart, 0, cells + 1);
+        // count, then place (each cell's items in the tree's order)
+        long total = 0;
+        for (int k = 0; k < s_itemCount; k++)
+        {
+            CellRange(in s_itemBoxes[k], out int x0, out int z0, out int x1, out int z1);
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++) s_cellStart[z * s_gridW + x + 1]++;
+            total += (long)(x1 - x0 + 1) * (z1 - z0 + 1);
+        }
+        if (total > int.MaxValue / 2) { s_gridW = s_gridH = 0; return; }
+        for (int c = 0; c < cells; c++) s_cellStart[c + 1] += s_cellStart[c];
+        if (s_cellItems.Length < total) s_cellItems = new int[total];
+        var fill = new int[cells];
+        for (int k = 0; k < s_itemCount; k++)
+        {
+            CellRange(in s_itemBoxes[k], out int x0, out int z0, out int x1, out int z1);
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    int c = z * s_gridW + x;
+                    s_cellItems[s_cellStart[c] + fill[c]++] = k;
+                }
+        }
+    }
+
+    static void CellRange(in JBoundingBox b, out int x0, out int z0, out int x1, out int z1)
+    {
+        x0 = CellX(b.Min.X); x1 = CellX(b.Max.X);
+        z0 = CellZ(b.Min.Z); z1 = CellZ(b.Max.Z);
+    }
+
+    static int CellX(float x) => Math.Clamp((int)MathF.Floor((x - s_gridMinX) * s_cellInv), 0, s_gridW - 1);
+    static int CellZ(float z) => Math.Clamp((int)MathF.Floor((z - s_gridMinZ) * s_cellInv), 0, s_gridH - 1);
+
+    /// <summary>
+    /// A bounded ray cell by cell along its ground-plan line, nearest first, stopping once the best hit lies before
+    /// the next cell. False (with any hit found so far kept) when the ray is unbounded, starts off the grid or
+    /// crosses more than <see cref="GridRayCells"/> cells: the tree takes it from there.
+    /// </summary>
+    static bool GridCast(in JVector origin, in JVector dir, ref float lambda, ref IDynamicTreeProxy? proxy, ref JVector normal, out bool found)
+    {
+        found = false;
+        if (s_gridW == 0 || !(lambda < 1e6f)) return false;
+        float fx = (origin.X - s_gridMinX) * s_cellInv, fz = (origin.Z - s_gridMinZ) * s_cellInv;
+        if (!(fx >= 0f && fz >= 0f && fx < s_gridW && fz < s_gridH)) return false;
+        int cx = (int)fx, cz = (int)fz;
+        float cell = 1f / s_cellInv;
+        int stepX = dir.X > 0 ? 1 : -1, stepZ = dir.Z > 0 ? 1 : -1;
+        float adx = MathF.Abs(dir.X), adz = MathF.Abs(dir.Z);
+        // distance along the ray to the next cell border in x and in z, and between borders
+        float tMaxX = adx > 1e-9f ? ((stepX > 0 ? cx + 1 - fx : fx - cx) * cell) / adx : float.PositiveInfinity;
+        float tMaxZ = adz > 1e-9f ? ((stepZ > 0 ? cz + 1 - fz : fz - cz) * cell) / adz : float.PositiveInfinity;
+        float tDeltaX = adx > 1e-9f ? cell / adx : float.PositiveInfinity;
+        float tDeltaZ = adz > 1e-9f ? cell / adz : float.PositiveInfinity;
+        var items = s_items;
+        var boxes = s_itemBoxes;
+        var list = s_cellItems;
+        float ix = 1f / dir.X, iy = 1f / dir.Y, iz = 1f / dir.Z;
+        float ox = origin.X, oy = origin.Y, oz = origin.Z;
+        for (int visited = 0; ; visited++)
+        {
+            if (visited == GridRayCells) return false;
+            int c = cz * s_gridW + cx;
+            for (int j = s_cellStart[c], end = s_cellStart[c + 1]; j < end; j++)
+            {
+                int k = list[j];
+                if (!EnterBox(in boxes[k], ox, oy, oz, ix, iy, iz, lambda)) continue;
+                var s = items[k];
+                if (!PhysicsQueries.Accept(s)) continue;
+                if (s.RayCast(origin, dir, out var nrm, out float l) && l < lambda && (nrm.X != 0 || nrm.Y != 0 || nrm.Z != 0))
+                {
+                    lambda = l; normal = nrm; proxy = s; found = true;
+                }
+            }
+            // a hit nearer than the next cell cannot be beaten there: whatever a ray meets in a cell has its box in it
+            float next = MathF.Min(tMaxX, tMaxZ);
+            if (next >= lambda) return true;
+            if (tMaxX < tMaxZ) { cx += stepX; tMaxX += tDeltaX; }
+            else { cz += stepZ; tMaxZ += tDeltaZ; }
+            if (cx < 0 || cz < 0 || cx >= s_gridW || cz >= s_gridH) return true;
+        }
     }
 
     /// <summary>The static shapes whose boxes overlap <paramref name="box"/>, in the tree's order.</summary>
