@@ -60,6 +60,30 @@ internal sealed class BodyLink
         body.Tag = this;
     }
 
+    /// <summary>
+    /// Back to the state of a new link, for a body switched off and on again (see PhysicsWorld.UnregisterBody):
+    /// every field below the three fixed ones as its initializer has it. A field added to this class is reset here.
+    /// </summary>
+    internal void Revive()
+    {
+        colliders.Clear();
+        wheels.Clear();
+        index = -1; depth = 0; massDirty = true; comDirty = false;
+        com = default; inertiaDiagonal = Vector3.one; invInertiaLocal = JSymmetricMatrix.Identity; invMass = 1f;
+        freeRotX = freeRotY = freeRotZ = true;
+        chainHash = 0; changedStep = -1; queriedStep = -1;
+        writtenPosition = default; writtenRotation = Quaternion.identity;
+        forceSum = torqueSum = accelSum = angAccelSum = impulseSum = angImpulseSum = dvSum = dwSum = default;
+        hasForces = false; hasMovePosition = hasMoveRotation = kinematicMoving = false;
+        movePosition = default; moveRotation = default;
+        preVelocity = preAngularVelocity = default;
+        _damping = _angularDamping = _sleepThreshold = -1f;
+        _velocityPending = false; _velocityBefore = _angularBefore = default;
+        waking = false;
+        subDv = subDw = default; hasSubstepForces = false;
+        body.Tag = this;
+    }
+
     internal bool IsStatic => rb == null;
     internal bool IsDynamic => rb != null && !rb.isKinematic;
 

@@ -9,6 +9,11 @@ namespace Harrowline.Engine;
 public partial class Rigidbody
 {
     [NonSerialized] internal BodyLink? link;
+    /// <summary>
+    /// The simulation's body kept for this component while it is switched off (a blinking rider's parts come
+    /// back a few times a second): inert, without shapes, taken up again when the component comes back.
+    /// </summary>
+    [NonSerialized] internal BodyLink? parkedLink;
 
     internal Vector3 centerOfMassValue => _centerOfMass;
     internal bool automaticInertia => _automaticInertiaTensor;
@@ -17,7 +22,7 @@ public partial class Rigidbody
     internal Vector3 storedAngularVelocity { get => _angularVelocity; set => _angularVelocity = value; }
 
     internal override void EngineEnable() => PhysicsWorld.RegisterBody(this);
-    internal override void EngineDisable() => PhysicsWorld.UnregisterBody(this);
+    internal override void EngineDisable() => PhysicsWorld.UnregisterBody(this, park: true);
     internal override void EngineDestroy() => PhysicsWorld.UnregisterBody(this);
 
     void MassChanged() { if (link != null) link.massDirty = true; }

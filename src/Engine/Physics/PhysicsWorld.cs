@@ -473,8 +473,20 @@ internal static class PhysicsWorld
     {
         if (rb.link != null || rb.destroyed || rb.gameObject.isTemplate) return;
         EnsureWorld();
-        var jb = world!.CreateRigidBody();
-        var link = new BodyLink(jb, rb, rb.transform);
+        var link = rb.parkedLink;
+        rb.parkedLink = null;
+        RigidBody jb;
+        if (link != null && link.body.IsValid && link.body.World == world && link.frame == rb.transform)
+        {
+            jb = link.body;
+            link.Revive();
+            jb.SetActivationState(true);
+        }
+        else
+        {
+            jb = world!.CreateRigidBody();
+            link = new BodyLink(jb, rb, rb.transform);
+        }
         rb.link = link;
         jb.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         link.ApplyFlags();
@@ -515,7 +527,11 @@ internal static class PhysicsWorld
         for (int i = 0; i < ch.Count; i++) CollectColliders(ch[i], into);
     }
 
-    internal static void UnregisterBody(Rigidbody rb)
+    /// <summary>
+    /// Takes a body out of the simulation. Switched off (<paramref name="park"/>) its Jitter body stays in the world,
+    /// inert and without shapes, with its link, for the component to take up again; destroyed, it goes.
+    /// </summary>
+    internal static void UnregisterBody(Rigidbody rb, bool park = false)
     {
         var link = rb.link;
         if (link == null) return;
@@ -528,7 +544,19 @@ internal static class PhysicsWorld
         s_colliderScratch.AddRange(link.colliders);
         foreach (var c in s_colliderScratch) { Detach(c); MarkPending(c); }
         s_colliderScratch.Clear();
-        if (link.body.IsValid) world?.Remove(link.body);
+        if (link.body.IsValid && world != null)
+        {
+            if (park && link.body.Shapes.Count == 0)
+            {
+                var jb = link.body;
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+                jb.MotionType = MotionType.Static;
+                jb.SetActivationState(false);
+                rb.parkedLink = link;
+            }
+            else world.Remove(link.body);
+        }
         int i = link.index;
         if (i >= 0 && i < links.Count && links[i] == link) links.RemoveAt(i);
         else links.Remove(link);
