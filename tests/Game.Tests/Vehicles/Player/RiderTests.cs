@@ -165,4 +165,51 @@ public class RiderTests : BikeTestBase
         Assert.Same(r.bike.bikeSetting.MainBody, r.rider.player.parent);
         Assert.Equal(seat, r.rider.player.localPosition);
     }
+
+    /// <summary>
+    /// The rider-space pose is the pose the world-space turns give: two riders, one posed each way, through the
+    /// riding pose at speeds and in bends, a stand, reversing, the start pose with its look back and the win, with
+    /// their bikes at different places and headings.
+    /// </summary>
+    [Fact]
+    public void Rider_space_pose_matches_the_world_space_turns()
+    {
+        var fast = MakeRig();
+        var world = MakeRig();
+        world.animator.PoseInWorldSpace();
+        world.bike.transform.SetPositionAndRotation(new Vector3(30f, 2f, -12f), Quaternion.Euler(3f, 140f, -6f));
+        fast.bike.transform.SetPositionAndRotation(new Vector3(-20f, 1f, 8f), Quaternion.Euler(-2f, -35f, 9f));
+        var steps = new (float speed, float right, bool backward, Action<RiderAnimator>? act)[]
+        {
+            (0f, 0f, false, null), (5f, 0.4f, false, null), (60f, -1f, false, null), (160f, 1.2f, false, null),
+            (8f, 0f, true, null), (40f, 0.3f, false, a => a.Play("MotorbikeShootBack")), (90f, -0.5f, false, a => a.SetTrigger("lookBack")),
+            (120f, 0.8f, false, a => a.SetBool("WinCeleb", true)),
+        };
+        foreach (var (speed, right, backward, act) in steps)
+        {
+            foreach (var r in new[] { fast, world })
+            {
+                r.bike.speed = speed;
+                r.bike.Backward = backward;
+                r.bike.currentGear = backward ? 0 : 3;
+                act?.Invoke(r.animator);
+            }
+            for (int f = 0; f < 6; f++)
+            {
+                Frames(1);
+                foreach (var b in Enum.GetValues<RiderAnimator.Bone>())
+                {
+                    var tf = fast.animator.GetBoneTransform(b);
+                    var tw = world.animator.GetBoneTransform(b);
+                    if (tf == null || tw == null) continue;
+                    var pf = fast.bike.transform.InverseTransformPoint(tf.position);
+                    var pw = world.bike.transform.InverseTransformPoint(tw.position);
+                    Assert.True((pf - pw).magnitude < 1e-3f, $"{b} at {speed} km/h: {pf} against {pw}");
+                    var qf = Quaternion.Inverse(fast.bike.transform.rotation) * tf.rotation;
+                    var qw = Quaternion.Inverse(world.bike.transform.rotation) * tw.rotation;
+                    Assert.True(Quaternion.Angle(qf, qw) < 0.2f, $"{b} at {speed} km/h turned {Quaternion.Angle(qf, qw)} degrees apart");
+                }
+            }
+        }
+    }
 }
