@@ -66,6 +66,24 @@ internal sealed class MeshTriangle : TriangleShape
         _n = JVector.Normalize(JVector.Cross(_e1, _e2));
     }
 
+    JVector _worldNormal, _worldCorner;
+    int _planeRevision = -1;
+
+    /// <summary>The front-face normal and a corner in world space (kept until a static body moves).</summary>
+    internal void WorldPlane(out JVector normal, out JVector corner)
+    {
+        int rev = PhysicsWorld.staticPoseRevision;
+        if (_planeRevision != rev)
+        {
+            ref var td = ref RigidBody.Data;
+            _worldNormal = JVector.Transform(_n, td.Orientation);
+            _worldCorner = td.Position + JVector.Transform(_a, td.Orientation);
+            _planeRevision = rev;
+        }
+        normal = _worldNormal;
+        corner = _worldCorner;
+    }
+
     const float EdgeTolerance = 1e-5f;
 
     /// <summary>

@@ -53,6 +53,8 @@ internal static class PhysicsWorld
     internal static int movingRevision;
     /// <summary>Counts changes of the tree of static triggers (came, went, moved), for the shapes' trigger candidates.</summary>
     internal static int triggerRevision;
+    /// <summary>Counts moves of static bodies (any, triggers too), for the triangles' planes in world space.</summary>
+    internal static int staticPoseRevision;
     /// <summary>The last step whose collision filters (layers, ignored pairs) changed.</summary>
     internal static int filtersChangedStep = -1;
     static bool s_linksUnsorted;
@@ -104,6 +106,7 @@ internal static class PhysicsWorld
         s_inStep = false;
         stepIndex = 0;
         staticRevision = 0;
+        staticPoseRevision++;
         movingRevision++;
         triggerRevision++;
         StaticShapeIndex.Reset();
@@ -180,22 +183,23 @@ internal static class PhysicsWorld
         var mb = shape.RigidBody; var tbody = tri.RigidBody;
         if (mb == null || tbody == null || tbody.MotionType != MotionType.Static || mb.MotionType == MotionType.Static) return false;
         ref var d = ref mb.Data;
-        ref var td = ref tbody.Data;
-        var n = JVector.Transform(tri.LocalNormal, td.Orientation);
-        var corner = td.Position + JVector.Transform(tri.LocalCorner, td.Orientation);
-        // the shape's point farthest toward the back of the plane
-        var dirLocal = JVector.ConjugatedTransform(-n, d.Orientation);
-        shape.SupportMap(dirLocal, out var sLocal);
-        var lowest = d.Position + JVector.Transform(sLocal, d.Orientation);
-        float gap = JVector.Dot(n, lowest - corner);
-        if (gap <= ClearanceMargin) return false;
+        tri.WorldPlane(out var n, out var corner);
         float dt = StepDt;
         float closing = MathF.Max(-JVector.Dot(n, d.Velocity), 0f);
         float spin = d.AngularVelocity.Length() * shape.Reach;
         float pushed = 0f;
         if (mb.Tag is BodyLink link && link.hasSubstepForces) pushed = (link.subDv.magnitude + link.subDw.magnitude * shape.Reach) * Substeps;
         float g = Physics.gravity.magnitude * dt;
-        return gap > (closing + spin + pushed + g) * dt + ClearanceMargin;
+        float need = (closing + spin + pushed + g) * dt + ClearanceMargin;
+        // no point of the shape lies farther than its reach from the centre of mass: far enough that way, it is clear
+        if (JVector.Dot(n, d.Position - corner) - shape.Reach > need) return true;
+        // the shape's point farthest toward the back of the plane
+        var dirLocal = JVector.ConjugatedTransform(-n, d.Orientation);
+        shape.SupportMap(dirLocal, out var sLocal);
+        var lowest = d.Position + JVector.Transform(sLocal, d.Orientation);
+        float gap = JVector.Dot(n, lowest - corner);
+        if (gap <= ClearanceMargin) return false;
+        return gap > need;
     }
 
     /// <summary>Room a shape must leave to a triangle's plane to count as apart from it (well above the overlap test's tolerance).</summary>
@@ -210,9 +214,7 @@ internal static class PhysicsWorld
         var mb = shape.RigidBody; var tbody = tri.RigidBody;
         if (mb == null || tbody == null) return false;
         ref var d = ref mb.Data;
-        ref var td = ref tbody.Data;
-        var n = JVector.Transform(tri.LocalNormal, td.Orientation);
-        var corner = td.Position + JVector.Transform(tri.LocalCorner, td.Orientation);
+        tri.WorldPlane(out var n, out var corner);
         shape.SupportMap(JVector.ConjugatedTransform(-n, d.Orientation), out var low);
         if (JVector.Dot(n, d.Position + JVector.Transform(low, d.Orientation) - corner) > PlaneApart) return true;
         shape.SupportMap(JVector.ConjugatedTransform(n, d.Orientation), out var high);
@@ -769,6 +771,7 @@ internal static class PhysicsWorld
             {
                 c.changedStep = Stamp;
                 staticsChangedStep = Stamp;
+                staticPoseRevision++;
                 if (!c.builtTrigger) staticRevision++;
                 foreach (var proxy in c.triggerProxies) { triggerTree?.Update(proxy); triggerRevision++; }
             }
