@@ -30,8 +30,46 @@ public class Text : MaskableGraphic, ILayoutElement
 
     public virtual string text
     {
-        get => _text;
-        set { value ??= ""; if (!string.Equals(_text, value, StringComparison.Ordinal)) { _text = value; SetLayoutDirty(); } }
+        get
+        {
+            if (_charsPending) { _text = new string(_chars, 0, _charCount); _charsPending = false; }
+            return _text;
+        }
+        set
+        {
+            value ??= "";
+            if (_charsPending)
+            {
+                _charsPending = false;
+                bool same = value.AsSpan().SequenceEqual(_chars.AsSpan(0, _charCount));
+                _text = value;
+                if (!same) SetLayoutDirty();
+                return;
+            }
+            if (!string.Equals(_text, value, StringComparison.Ordinal)) { _text = value; SetLayoutDirty(); }
+        }
+    }
+
+    // characters set without a string (running clocks): the string is made when somebody asks for it (a copy
+    // of the object takes its own copy of them)
+    char[] _chars = Array.Empty<char>();
+    int _charCount;
+    bool _charsPending;
+
+    /// <summary>
+    /// Sets the text from characters: nothing happens when they are the text already, and the string is made only
+    /// when the text is read or drawn, so a clock that changes many times a second costs no string while nobody
+    /// looks at it (a race run without a window).
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        var current = _charsPending ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
+        if (chars.SequenceEqual(current)) return;
+        if (_chars.Length < chars.Length) _chars = new char[Math.Max(chars.Length, 16)];
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        _charsPending = true;
+        SetLayoutDirty();
     }
 
     /// <summary>The font; when none is set the built-in default is used.</summary>
@@ -72,11 +110,12 @@ public class Text : MaskableGraphic, ILayoutElement
     {
         get
         {
-            if (!ReferenceEquals(_shownSource, _text) || _shownRich != supportRichText)
+            var source = text;
+            if (!ReferenceEquals(_shownSource, source) || _shownRich != supportRichText)
             {
-                _shownSource = _text;
+                _shownSource = source;
                 _shownRich = supportRichText;
-                _shown = supportRichText ? StripTags(_text) : _text;
+                _shown = supportRichText ? StripTags(source) : source;
             }
             return _shown;
         }

@@ -220,20 +220,30 @@ namespace Orvane
         /// <summary>Race time as minutes, seconds and hundredths, "00:00:00"; negative or invalid times show as zero.</summary>
         public static string FormatTime(float time)
         {
+            Span<char> buf = stackalloc char[TimeChars];
+            return new string(buf[..FormatTime(time, buf)]);
+        }
+
+        /// <summary>Room <see cref="FormatTime(float, Span{char})"/> needs at most.</summary>
+        internal const int TimeChars = 40;
+
+        /// <summary>
+        /// <see cref="FormatTime(float)"/> written into <paramref name="buf"/> (at least <see cref="TimeChars"/>
+        /// long); the number of characters: the running clocks are formatted many times a second.
+        /// </summary>
+        internal static int FormatTime(float time, Span<char> buf)
+        {
             if (!(time > 0)) time = 0;
             int minutes = (int)MathF.Floor(time / 60);
             int seconds = (int)time % 60;
             int hundredths = (int)(time * 100) % 100;
-            // "mm:ss:hh" written straight into a buffer: the running clocks are formatted many times a second, and
-            // the result string is all that is allocated
-            Span<char> buf = stackalloc char[40];
             int n = 0;
             minutes.TryFormat(buf, out int w, "00", CultureInfo.InvariantCulture); n += w;
             buf[n++] = ':';
             seconds.TryFormat(buf[n..], out w, "00", CultureInfo.InvariantCulture); n += w;
             buf[n++] = ':';
             hundredths.TryFormat(buf[n..], out w, "00", CultureInfo.InvariantCulture); n += w;
-            return new string(buf[..n]);
+            return n;
         }
     }
 }

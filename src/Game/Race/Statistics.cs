@@ -72,6 +72,19 @@ public partial class Statistics : MonoBehaviour
         set { _totalText = value; _totalTextFor = _totalTextValue; }
     }
 
+    /// <summary><see cref="currentLapTime"/> written into a buffer; the number of characters.</summary>
+    internal int WriteCurrentLapTime(Span<char> buf) => WriteClock(_lapText, _lapTextFor, _lapTextValue, buf);
+
+    /// <summary><see cref="totalRaceTime"/> written into a buffer; the number of characters.</summary>
+    internal int WriteTotalRaceTime(Span<char> buf) => WriteClock(_totalText, _totalTextFor, _totalTextValue, buf);
+
+    static int WriteClock(string? text, float textFor, float value, Span<char> buf)
+    {
+        // a text set from outside stands while the clock has not moved on, as the property gives it
+        if (text != null && textFor == value && text.Length <= buf.Length) { text.AsSpan().CopyTo(buf); return text.Length; }
+        return RaceManager.FormatTime(value, buf);
+    }
+
     public string prevLapTime { get => _prevLapTime; set => _prevLapTime = value ?? ""; }
     public string bestLapTime { get => _bestLapTime; set => _bestLapTime = value ?? ""; }
 

@@ -129,4 +129,32 @@ public class TextComponentTests : UITestBase
         canvas.gameObject.GetComponentsInChildren(false, s_graphics);
         foreach (var g in s_graphics) g.GetMesh();
     }
+
+    [Fact]
+    public void Text_set_from_characters_reads_draws_and_copies_as_the_same_string_would()
+    {
+        var t = Label("00:00:00", new Vector2(300, 60));
+        t.SetText("01:02:03".AsSpan());
+        Assert.Equal("01:02:03", t.text);
+        Assert.Equal("01:02:03", t.shownText);
+        t.SetText("01:02:04".AsSpan());
+        var copy = Object.Instantiate(t.gameObject).GetComponent<Harrowline.Engine.Text>()!;
+        t.SetText("09:09:09".AsSpan());
+        Assert.Equal("01:02:04", copy.text); // its own characters, not the original's
+        Assert.Equal("09:09:09", t.text);
+        t.SetText("<b>12</b>".AsSpan());
+        Assert.Equal("12", t.shownText);
+        t.text = "plain";
+        Assert.Equal("plain", t.text);
+        t.SetText("plain".AsSpan());
+        Assert.Equal("plain", t.text);
+
+        // a clock that runs while nobody reads it makes no strings
+        var buf = new char[8];
+        for (int i = 0; i < 8; i++) { "00:00:0".CopyTo(0, buf, 0, 7); buf[7] = (char)('0' + i); t.SetText(buf); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) { buf[7] = (char)('0' + i % 10); t.SetText(buf); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("00:00:09", t.text);
+    }
 }

@@ -143,8 +143,8 @@ public partial class RaceUI
         SetText(racingUI.rank, RankOfRacers());
         if (player.lap != _lastLapShown) { _lastLapShown = player.lap; _lapAlone = player.lap.ToString(); }
         SetText(racingUI.lap, _lapAlone);
-        SetText(racingUI.currentLapTime, player.currentLapTime);
-        SetText(racingUI.totalTime, player.totalRaceTime);
+        ShowLapClock(racingUI.currentLapTime);
+        ShowTotalClock(racingUI.totalTime);
         SetText(racingUI.previousLapTime, GetPrevLapTime());
         SetText(racingUI.bestLapTime, GetBestLapTime());
     }
@@ -156,7 +156,7 @@ public partial class RaceUI
         int laps = rm.IsAlive() ? rm.totalLaps : 0;
         SetText(racingUI.rank, RankOfRacers());
         SetText(racingUI.lap, _checkpointText.Of(player.checkpoint, player.checkpoints.Count * laps));
-        SetText(racingUI.currentLapTime, player.currentLapTime);
+        ShowLapClock(racingUI.currentLapTime);
         SetText(racingUI.totalTime, "");
         SetText(racingUI.previousLapTime, "");
         SetText(racingUI.bestLapTime, GetBestLapTime());
@@ -174,7 +174,7 @@ public partial class RaceUI
             _eliminationText = RaceManager.FormatTime(_shownElimination);
         }
         SetText(racingUI.currentLapTime, _eliminationText);
-        SetText(racingUI.totalTime, player.totalRaceTime);
+        ShowTotalClock(racingUI.totalTime);
         SetText(racingUI.previousLapTime, GetPrevLapTime());
         SetText(racingUI.bestLapTime, GetBestLapTime());
     }
@@ -184,8 +184,8 @@ public partial class RaceUI
         if (!player.IsAlive()) return;
         SetText(racingUI.rank, "");
         SetText(racingUI.lap, LapOfLaps());
-        SetText(racingUI.currentLapTime, player.currentLapTime);
-        SetText(racingUI.totalTime, player.totalRaceTime);
+        ShowLapClock(racingUI.currentLapTime);
+        ShowTotalClock(racingUI.totalTime);
         SetText(racingUI.previousLapTime, GetPrevLapTime());
         SetText(racingUI.bestLapTime, GetBestLapTime());
 

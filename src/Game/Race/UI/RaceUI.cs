@@ -289,8 +289,8 @@ public partial class RaceUI : MonoBehaviour
         var ranks = RankManager.instance;
         SetText(racingUI.rank, _rankText.Of(player.rank, ranks.IsAlive() ? ranks.currentRacers : 0));
         SetText(racingUI.lap, _lapText.Of(player.lap, rm.IsAlive() ? rm.totalLaps : 0));
-        SetText(racingUI.currentLapTime, player.currentLapTime);
-        SetText(racingUI.totalTime, player.totalRaceTime);
+        ShowLapClock(racingUI.currentLapTime);
+        ShowTotalClock(racingUI.totalTime);
         SetText(racingUI.previousLapTime, GetPrevLapTime());
         SetText(racingUI.bestLapTime, GetBestLapTime());
     }
@@ -601,6 +601,26 @@ public partial class RaceUI : MonoBehaviour
     internal static void SetText(Text? t, string s)
     {
         if (t.IsAlive() && t!.text != s) t.text = s;
+    }
+
+    /// <summary>The player's lap clock (<see cref="Statistics.currentLapTime"/>) into a text.</summary>
+    void ShowLapClock(Text? t)
+    {
+        Span<char> clock = stackalloc char[RaceManager.TimeChars];
+        SetText(t, clock[..player.WriteCurrentLapTime(clock)]);
+    }
+
+    /// <summary>The player's race clock (<see cref="Statistics.totalRaceTime"/>) into a text.</summary>
+    void ShowTotalClock(Text? t)
+    {
+        Span<char> clock = stackalloc char[RaceManager.TimeChars];
+        SetText(t, clock[..player.WriteTotalRaceTime(clock)]);
+    }
+
+    /// <summary>A running clock's characters into a text: no string is made for it until the text is drawn.</summary>
+    internal static void SetText(Text? t, ReadOnlySpan<char> s)
+    {
+        if (t.IsAlive()) t!.SetText(s);
     }
 
     /// <summary>Calls into the ad manager when there is one; a failure is caught and the step goes on.</summary>
