@@ -43,10 +43,10 @@ public class Text : MaskableGraphic, ILayoutElement
                 _charsPending = false;
                 bool same = value.AsSpan().SequenceEqual(_chars.AsSpan(0, _charCount));
                 _text = value;
-                if (!same) SetLayoutDirty();
+                if (!same) { textVersion++; SetLayoutDirty(); }
                 return;
             }
-            if (!string.Equals(_text, value, StringComparison.Ordinal)) { _text = value; SetLayoutDirty(); }
+            if (!string.Equals(_text, value, StringComparison.Ordinal)) { _text = value; textVersion++; SetLayoutDirty(); }
         }
     }
 
@@ -69,8 +69,15 @@ public class Text : MaskableGraphic, ILayoutElement
         chars.CopyTo(_chars);
         _charCount = chars.Length;
         _charsPending = true;
+        textVersion++;
         SetLayoutDirty();
     }
+
+    /// <summary>The text's characters, without making a string of characters set by <see cref="SetText(ReadOnlySpan{char})"/>.</summary>
+    internal ReadOnlySpan<char> textChars => _charsPending ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
+
+    /// <summary>Counts changes of the text, for those who show it some other way.</summary>
+    [NonSerialized] internal int textVersion;
 
     /// <summary>The font; when none is set the built-in default is used.</summary>
     public Font? font { get => _font; set { _font = value; SetLayoutDirty(); } }

@@ -17,7 +17,8 @@ public partial class DigitReadout : MonoBehaviour
     public float emptyAlpha = 0.45f;
 
     [NonSerialized] readonly List<Text> _cells = new();
-    [NonSerialized] string? _shown;
+    [NonSerialized] int _shownVersion = -1;
+    [NonSerialized] Text? _shownSource;
 
     static readonly string[] s_chars = MakeChars();
 
@@ -35,14 +36,15 @@ public partial class DigitReadout : MonoBehaviour
     public override void LateUpdate()
     {
         if (!source.IsAlive()) return;
-        var text = source.text;
-        if (ReferenceEquals(text, _shown)) return;
-        _shown = text;
+        if (source.textVersion == _shownVersion && ReferenceEquals(source, _shownSource)) return;
+        _shownVersion = source.textVersion;
+        _shownSource = source;
+        var text = source.textChars; // the characters: a running clock makes no string
         bool empty = text.Length == 0;
         Layout(empty ? emptyText : text, empty ? new Color(color.r, color.g, color.b, color.a * emptyAlpha) : color);
     }
 
-    void Layout(string text, Color colour)
+    void Layout(ReadOnlySpan<char> text, Color colour)
     {
         while (_cells.Count < text.Length)
         {
