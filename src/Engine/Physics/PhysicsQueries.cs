@@ -154,28 +154,16 @@ internal static class PhysicsQueries
         {
             if (owners[k] == s_skipLink) continue;
             var s = shapes[k];
-            if (!StaticShapeIndex.Enter(s.WorldBoundingBox, origin, ix, iy, iz, lambda) || !Accept(s)) continue;
-            if (s.RayCast(origin, dir, out var nrm, out float l) && l < lambda && (nrm.X != 0 || nrm.Y != 0 || nrm.Z != 0))
-            {
-                lambda = l; normal = nrm; proxy = s; found = true;
-            }
+            if (StaticShapeIndex.Enter(s.WorldBoundingBox, origin, ix, iy, iz, lambda))
+                found |= StaticShapeIndex.Try(s, origin, dir, ref lambda, ref proxy, ref normal);
         }
         return found;
     }
 
-    /// <summary>Where a ray enters a box (0 from inside), when it does so before <paramref name="limit"/>.</summary>
+    /// <summary>Where a ray enters a box of Jitter's tree (0 from inside), when it does so before <paramref name="limit"/>.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    static bool Enter(in TreeBox box, in JVector o, float ix, float iy, float iz, float limit, out float enter)
-    {
-        float t1 = (box.Min.X - o.X) * ix, t2 = (box.Max.X - o.X) * ix;
-        float tmin = MathF.Min(t1, t2), tmax = MathF.Max(t1, t2);
-        t1 = (box.Min.Y - o.Y) * iy; t2 = (box.Max.Y - o.Y) * iy;
-        tmin = MathF.Max(tmin, MathF.Min(t1, t2)); tmax = MathF.Min(tmax, MathF.Max(t1, t2));
-        t1 = (box.Min.Z - o.Z) * iz; t2 = (box.Max.Z - o.Z) * iz;
-        tmin = MathF.Max(tmin, MathF.Min(t1, t2)); tmax = MathF.Min(tmax, MathF.Max(t1, t2));
-        enter = MathF.Max(tmin, 0f);
-        return tmax >= enter && enter <= limit;
-    }
+    static bool Enter(in TreeBox box, in JVector o, float ix, float iy, float iz, float limit, out float enter) =>
+        StaticShapeIndex.Slab(box.Min.X, box.Min.Y, box.Min.Z, box.Max.X, box.Max.Y, box.Max.Z, o.X, o.Y, o.Z, ix, iy, iz, limit, out enter);
 
     internal static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, out RaycastHit hit)
     {

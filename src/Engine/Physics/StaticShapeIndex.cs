@@ -198,12 +198,7 @@ internal static class StaticShapeIndex
                 for (int k = node.first, end = node.first + node.count; k < end; k++)
                 {
                     if (!EnterBox(in boxes[k], ox, oy, oz, ix, iy, iz, lambda)) continue;
-                    var s = items[k];
-                    if (!PhysicsQueries.Accept(s)) continue;
-                    if (s.RayCast(origin, dir, out var nrm, out float l) && l < lambda && (nrm.X != 0 || nrm.Y != 0 || nrm.Z != 0))
-                    {
-                        lambda = l; normal = nrm; proxy = s; found = true;
-                    }
+                    found |= Try(items[k], origin, dir, ref lambda, ref proxy, ref normal);
                 }
                 continue;
             }
@@ -321,12 +316,7 @@ internal static class StaticShapeIndex
             {
                 int k = list[j];
                 if (!EnterBox(in boxes[k], ox, oy, oz, ix, iy, iz, lambda)) continue;
-                var s = items[k];
-                if (!PhysicsQueries.Accept(s)) continue;
-                if (s.RayCast(origin, dir, out var nrm, out float l) && l < lambda && (nrm.X != 0 || nrm.Y != 0 || nrm.Z != 0))
-                {
-                    lambda = l; normal = nrm; proxy = s; found = true;
-                }
+                found |= Try(items[k], origin, dir, ref lambda, ref proxy, ref normal);
             }
             // a hit nearer than the next cell cannot be beaten there: whatever a ray meets in a cell has its box in it
             float next = MathF.Min(tMaxX, tMaxZ);
@@ -381,54 +371,51 @@ internal static class StaticShapeIndex
         bool found = false;
         for (int k = 0; k < s_itemCount; k++)
         {
-            var s = s_items[k];
-            if (!PhysicsQueries.Accept(s)) continue;
-            if (s.RayCast(origin, dir, out var nrm, out float l) && l < lambda && (nrm.X != 0 || nrm.Y != 0 || nrm.Z != 0))
-            {
-                lambda = l; normal = nrm; proxy = s; found = true;
-            }
+            found |= Try(s_items[k], origin, dir, ref lambda, ref proxy, ref normal);
         }
         return found;
     }
 
+    /// <summary>
+    /// A ray against one shape the query's filter accepts: true (with the hit) when it hits it nearer than
+    /// <paramref name="lambda"/> from the outside.
+    /// </summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    static bool Enter(in Node n, float ox, float oy, float oz, float ix, float iy, float iz, float limit, out float enter)
+    internal static bool Try(RigidBodyShape s, in JVector origin, in JVector dir, ref float lambda, ref IDynamicTreeProxy? proxy, ref JVector normal)
     {
-        float t1 = (n.minX - ox) * ix, t2 = (n.maxX - ox) * ix;
+        if (!PhysicsQueries.Accept(s)) return false;
+        if (!s.RayCast(origin, dir, out var nrm, out float l) || !(l < lambda) || (nrm.X == 0 && nrm.Y == 0 && nrm.Z == 0)) return false;
+        lambda = l; normal = nrm; proxy = s;
+        return true;
+    }
+
+    /// <summary>Where a ray enters a box (0 from inside), when it does so before <paramref name="limit"/>: the slab test.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal static bool Slab(float minX, float minY, float minZ, float maxX, float maxY, float maxZ,
+        float ox, float oy, float oz, float ix, float iy, float iz, float limit, out float enter)
+    {
+        float t1 = (minX - ox) * ix, t2 = (maxX - ox) * ix;
         float tmin = MathF.Min(t1, t2), tmax = MathF.Max(t1, t2);
-        t1 = (n.minY - oy) * iy; t2 = (n.maxY - oy) * iy;
+        t1 = (minY - oy) * iy; t2 = (maxY - oy) * iy;
         tmin = MathF.Max(tmin, MathF.Min(t1, t2)); tmax = MathF.Min(tmax, MathF.Max(t1, t2));
-        t1 = (n.minZ - oz) * iz; t2 = (n.maxZ - oz) * iz;
+        t1 = (minZ - oz) * iz; t2 = (maxZ - oz) * iz;
         tmin = MathF.Max(tmin, MathF.Min(t1, t2)); tmax = MathF.Min(tmax, MathF.Max(t1, t2));
         enter = MathF.Max(tmin, 0f);
         return tmax >= enter && enter <= limit;
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    static bool EnterBox(in JBoundingBox b, float ox, float oy, float oz, float ix, float iy, float iz, float limit)
-    {
-        float t1 = (b.Min.X - ox) * ix, t2 = (b.Max.X - ox) * ix;
-        float tmin = MathF.Min(t1, t2), tmax = MathF.Max(t1, t2);
-        t1 = (b.Min.Y - oy) * iy; t2 = (b.Max.Y - oy) * iy;
-        tmin = MathF.Max(tmin, MathF.Min(t1, t2)); tmax = MathF.Min(tmax, MathF.Max(t1, t2));
-        t1 = (b.Min.Z - oz) * iz; t2 = (b.Max.Z - oz) * iz;
-        tmin = MathF.Max(tmin, MathF.Min(t1, t2)); tmax = MathF.Min(tmax, MathF.Max(t1, t2));
-        float enter = MathF.Max(tmin, 0f);
-        return tmax >= enter && enter <= limit;
-    }
+    static bool Enter(in Node n, float ox, float oy, float oz, float ix, float iy, float iz, float limit, out float enter) =>
+        Slab(n.minX, n.minY, n.minZ, n.maxX, n.maxY, n.maxZ, ox, oy, oz, ix, iy, iz, limit, out enter);
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    internal static bool Enter(in JBoundingBox b, in JVector o, float ix, float iy, float iz, float limit)
-    {
-        float t1 = (b.Min.X - Pad - o.X) * ix, t2 = (b.Max.X + Pad - o.X) * ix;
-        float tmin = MathF.Min(t1, t2), tmax = MathF.Max(t1, t2);
-        t1 = (b.Min.Y - Pad - o.Y) * iy; t2 = (b.Max.Y + Pad - o.Y) * iy;
-        tmin = MathF.Max(tmin, MathF.Min(t1, t2)); tmax = MathF.Min(tmax, MathF.Max(t1, t2));
-        t1 = (b.Min.Z - Pad - o.Z) * iz; t2 = (b.Max.Z + Pad - o.Z) * iz;
-        tmin = MathF.Max(tmin, MathF.Min(t1, t2)); tmax = MathF.Min(tmax, MathF.Max(t1, t2));
-        float enter = MathF.Max(tmin, 0f);
-        return tmax >= enter && enter <= limit;
-    }
+    static bool EnterBox(in JBoundingBox b, float ox, float oy, float oz, float ix, float iy, float iz, float limit) =>
+        Slab(b.Min.X, b.Min.Y, b.Min.Z, b.Max.X, b.Max.Y, b.Max.Z, ox, oy, oz, ix, iy, iz, limit, out _);
+
+    /// <summary>The slab test against a box with room <see cref="Pad"/> around it (a moving shape's own box).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal static bool Enter(in JBoundingBox b, in JVector o, float ix, float iy, float iz, float limit) =>
+        Slab(b.Min.X - Pad, b.Min.Y - Pad, b.Min.Z - Pad, b.Max.X + Pad, b.Max.Y + Pad, b.Max.Z + Pad, o.X, o.Y, o.Z, ix, iy, iz, limit, out _);
 }
 
 /// <summary>The shapes of the moving bodies with their bodies, listed again whenever a body or a collider on one came or went.</summary>
