@@ -144,26 +144,18 @@ public partial class RiderAnimator : MonoBehaviour
         AdvanceStates(dt);
         Pose();
 
-        Vector3 rootPos = default;
-        Quaternion rootRot = Quaternion.identity;
-        float rootScale = 1f;
-        if (_localRig) { transform.GetPositionAndRotation(out rootPos, out rootRot); rootScale = transform.lossyScale.x; }
         for (int g = 0; g < 4; g++)
         {
-            int e = (int)EndOf((Goal)g);
-            var end = bones[e];
+            var end = bones[(int)EndOf((Goal)g)];
             _positionWeight[g] = 0f;
             _rotationWeight[g] = 0f;
-            if (!end.IsAlive()) continue;
-            if (_localRig) { _goalPosition[g] = rootPos + rootRot * (_xs[e] * rootScale); _goalRotation[g] = rootRot * _rs[e]; }
-            else { _goalPosition[g] = end.position; _goalRotation[g] = end.rotation; }
+            if (end.IsAlive()) { _goalPosition[g] = end.position; _goalRotation[g] = end.rotation; }
         }
         _lookAtWeight = 0f;
         if (_player.IsAlive() && _player!.isActiveAndEnabled) _player.OnAnimatorIK(0);
         if (_opponent.IsAlive() && _opponent!.isActiveAndEnabled) _opponent.OnAnimatorIK(0);
         if (_poser.IsAlive() && _poser!.isActiveAndEnabled) _poser.OnAnimatorIK(0);
 
-        if (_localRig) { SolveLocal(); return; }
         SolveLimb(Goal.LeftFoot, Bone.LeftUpperLeg, Bone.LeftLowerLeg, Bone.LeftFoot, LegPole(-1f));
         SolveLimb(Goal.RightFoot, Bone.RightUpperLeg, Bone.RightLowerLeg, Bone.RightFoot, LegPole(1f));
         SolveLimb(Goal.LeftHand, Bone.LeftUpperArm, Bone.LeftLowerArm, Bone.LeftHand, ArmPole(-1f));
@@ -196,6 +188,10 @@ public partial class RiderAnimator : MonoBehaviour
 
     void Pose()
     {
+        // back to the seat (a fall may have thrown the limbs about)
+        for (int i = 0; i < BoneCount; i++)
+            if (bones[i].IsAlive()) bones[i].SetLocalPositionAndRotation(_restPosition[i], _rest[i]);
+
         float speed = GetFloat("speed");
         float right = Mathf.Clamp(GetFloat("right"), -1.5f, 1.5f);
         bool grounded = GetBool("grounded");
@@ -232,19 +228,6 @@ public partial class RiderAnimator : MonoBehaviour
             headPitch = -15f;
         }
 
-        // at a stand the left foot goes down to the ground; reversing, both paddle along
-        float footDown = grounded && !reversing ? Mathf.Clamp01(1f - Mathf.Abs(speed) / 8f) : 0f;
-        if (reversing) footDown = 1f;
-        float rightDown = reversing ? 1f : 0f;
-        if (_localRig)
-        {
-            PoseLocal(bend, twist, chestRoll, hipsRoll, headPitch, headYaw, footDown, rightDown, win, shootBack, startWeight);
-            return;
-        }
-
-        // back to the seat (a fall may have thrown the limbs about)
-        for (int i = 0; i < BoneCount; i++)
-            if (bones[i].IsAlive()) bones[i].SetLocalPositionAndRotation(_restPosition[i], _rest[i]);
         float spineShare = Has(Bone.Chest) ? 0.6f : 1f;
         float neckShare = Has(Bone.Neck) ? 0.4f : 0f;
         Turn(Bone.Hips, 0f, 0f, hipsRoll);
@@ -253,8 +236,12 @@ public partial class RiderAnimator : MonoBehaviour
         Turn(Bone.Neck, headPitch * neckShare, headYaw * neckShare, -hipsRoll * 0.5f);
         Turn(Bone.Head, headPitch * (1f - neckShare), headYaw * (1f - neckShare), -hipsRoll * 0.5f);
 
+        // at a stand the left foot goes down to the ground; reversing, both paddle along
+        float footDown = grounded && !reversing ? Mathf.Clamp01(1f - Mathf.Abs(speed) / 8f) : 0f;
+        if (reversing) footDown = 1f;
         Turn(Bone.LeftUpperLeg, 50f * footDown, 0f, -10f * footDown);
         Turn(Bone.LeftLowerLeg, -55f * footDown, 0f, 0f);
+        float rightDown = reversing ? 1f : 0f;
         Turn(Bone.RightUpperLeg, 50f * rightDown, 0f, 10f * rightDown);
         Turn(Bone.RightLowerLeg, -55f * rightDown, 0f, 0f);
 
@@ -361,6 +348,5 @@ public partial class RiderAnimator : MonoBehaviour
             _rest[i] = bones[i].IsAlive() ? bones[i].localRotation : Quaternion.identity;
             _restPosition[i] = bones[i].IsAlive() ? bones[i].localPosition : Vector3.zero;
         }
-        RigLocal();
     }
 }
