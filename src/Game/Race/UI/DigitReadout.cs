@@ -44,7 +44,45 @@ public partial class DigitReadout : MonoBehaviour
         Layout(empty ? emptyText : text, empty ? new Color(color.r, color.g, color.b, color.a * emptyAlpha) : color);
     }
 
+    // what the cells show now: their characters, and the rectangle and colour they were laid out for
+    [NonSerialized] char[] _cellChars = new char[16];
+    [NonSerialized] int _cellCount = -1;
+    [NonSerialized] Rect _laidRect;
+    [NonSerialized] Color _laidColour;
+
     void Layout(ReadOnlySpan<char> text, Color colour)
+    {
+        var here = ((RectTransform)transform).rect;
+        if (SameLayout(text, here, colour))
+        {
+            // the same places (a clock ticking on): only the cells whose character changed
+            for (int i = 0; i < text.Length; i++)
+                if (_cellChars[i] != text[i]) { _cells[i].text = CharText(text[i]); _cellChars[i] = text[i]; }
+            return;
+        }
+        Remember(text, here, colour);
+        LayoutAll(text, colour);
+    }
+
+    /// <summary>Whether the cells stand where this text needs them: as many characters, narrow ones in the same places.</summary>
+    bool SameLayout(ReadOnlySpan<char> text, Rect rect, Color colour)
+    {
+        if (text.Length != _cellCount || rect != _laidRect || colour != _laidColour) return false;
+        for (int i = 0; i < text.Length; i++)
+            if (Narrow(text[i]) != Narrow(_cellChars[i])) return false;
+        return true;
+    }
+
+    void Remember(ReadOnlySpan<char> text, Rect rect, Color colour)
+    {
+        if (_cellChars.Length < text.Length) _cellChars = new char[text.Length];
+        text.CopyTo(_cellChars);
+        _cellCount = text.Length;
+        _laidRect = rect;
+        _laidColour = colour;
+    }
+
+    void LayoutAll(ReadOnlySpan<char> text, Color colour)
     {
         while (_cells.Count < text.Length)
         {
