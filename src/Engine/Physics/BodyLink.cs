@@ -81,6 +81,7 @@ internal sealed class BodyLink
         _velocityPending = false; _velocityBefore = _angularBefore = default;
         waking = false;
         subDv = subDw = default; hasSubstepForces = false;
+        stale = false;
         body.Tag = this;
     }
 
@@ -89,8 +90,29 @@ internal sealed class BodyLink
 
     internal Vector3 Velocity => body.Velocity.V();
     internal Vector3 AngularVelocity => body.AngularVelocity.V();
-    internal Vector3 WorldCenterOfMass => body.Position.V();
-    internal Quaternion Rotation => body.Orientation.Q();
+    internal Vector3 WorldCenterOfMass { get { EnsurePose(); return body.Position.V(); } }
+    internal Quaternion Rotation { get { EnsurePose(); return body.Orientation.Q(); } }
+
+    /// <summary>
+    /// A kinematic body with no colliders and no wheels: nothing can touch it and it moves nothing, so the step leaves
+    /// its simulation pose alone (a seated rider's loose parts, carried along by the bike, a dozen to each rider) until
+    /// it is needed again.
+    /// </summary>
+    internal bool Inert => rb != null && rb.isKinematic && colliders.Count == 0 && wheels.Count == 0 && !hasMovePosition && !hasMoveRotation && !kinematicMoving;
+
+    /// <summary>Set while an inert body's simulation pose lags its transform.</summary>
+    internal bool stale;
+
+    /// <summary>Brings a lagging simulation pose up to the transform's.</summary>
+    internal void EnsurePose()
+    {
+        if (!stale) return;
+        stale = false;
+        chainHash = PhysicsWorld.ChainHash(frame);
+        PhysicsWorld.NoteDepth(this);
+        ReadPoseFromTransform();
+        changedStep = PhysicsWorld.Stamp;
+    }
     internal bool IsSleeping => rb != null && !body.IsActive && !waking;
 
     internal Vector3 PointVelocity(Vector3 p) => rb == null ? Vector3.zero : Velocity + Vector3.Cross(AngularVelocity, p - WorldCenterOfMass);

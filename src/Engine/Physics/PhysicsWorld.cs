@@ -300,6 +300,13 @@ internal static class PhysicsWorld
         return h;
     }
 
+    /// <summary>Notes a body's depth in the hierarchy again (the bodies are stepped parents first).</summary>
+    internal static void NoteDepth(BodyLink link)
+    {
+        int d = Depth(link.frame);
+        if (d != link.depth) { link.depth = d; s_linksUnsorted = true; }
+    }
+
     static int Depth(Transform t)
     {
         int d = 0;
@@ -352,6 +359,7 @@ internal static class PhysicsWorld
         scale = new Vector3(MathF.Abs(scale.x), MathF.Abs(scale.y), MathF.Abs(scale.z));
         if (owner != null)
         {
+            owner.EnsurePose();
             link = owner;
             owner.frame.GetPositionAndRotation(out var bp, out var br);
             var inv = Quaternion.Inverse(br);
@@ -599,6 +607,7 @@ internal static class PhysicsWorld
         if (link == w.wheelLink) return;
         w.wheelLink?.wheels.Remove(w);
         w.wheelLink = link;
+        link?.EnsurePose();
         link?.wheels.Add(w);
         link?.WakeUp();
         if (link == null) w.ClearContact();
@@ -622,7 +631,7 @@ internal static class PhysicsWorld
             SyncFromScene(dt);
             for (int i = 0; i < links.Count; i++) PhysicsWheels.StepBody(links[i], dt);
             PhysicsStats.End(PhysicsStats.Phase.Wheels);
-            for (int i = 0; i < links.Count; i++) PrepareBody(links[i], dt);
+            for (int i = 0; i < links.Count; i++) if (!links[i].stale) PrepareBody(links[i], dt);
             for (int i = 0; i < links.Count; i++) links[i].FlushVelocity();
             PhysicsStats.End(PhysicsStats.Phase.Prepare);
 
@@ -637,7 +646,7 @@ internal static class PhysicsWorld
             PhysicsStats.End(PhysicsStats.Phase.Jitter);
 
             for (int i = 0; i < links.Count; i++) FinishBody(links[i]);
-            for (int i = 0; i < links.Count; i++) links[i].WritePoseToTransform();
+            for (int i = 0; i < links.Count; i++) if (!links[i].stale) links[i].WritePoseToTransform();
             RefreshHashes();
             PhysicsStats.End(PhysicsStats.Phase.WriteBack);
         }
@@ -681,6 +690,8 @@ internal static class PhysicsWorld
         for (int i = 0; i < links.Count; i++)
         {
             var link = links[i];
+            if (link.Inert) { link.stale = true; continue; }
+            if (link.stale) link.EnsurePose();
             long h = ChainHash(link.frame);
             if (h != link.chainHash)
             {
@@ -906,6 +917,7 @@ internal static class PhysicsWorld
         for (int i = 0; i < links.Count; i++)
         {
             var link = links[i];
+            if (link.stale) continue;
             link.chainHash = ChainHash(link.frame);
             var list = link.colliders;
             for (int k = 0; k < list.Count; k++) list[k].chainHash = ChainHash(list[k].transform);

@@ -15,7 +15,7 @@ public class BodyReuseTests : PhysicsTestBase
             var go = new GameObject("Part" + i);
             go.transform.SetParent(root.transform, false);
             go.transform.localPosition = new Vector3(0, 1 + i * 0.2f, 0);
-            var rb = go.AddComponent<Rigidbody>();
+            var rb = parts[i] = go.AddComponent<Rigidbody>();
             rb.isKinematic = true;
             rb.mass = 2f + i;
             var c = go.AddComponent<SphereCollider>();
@@ -67,5 +67,47 @@ public class BodyReuseTests : PhysicsTestBase
             Assert.True(Quaternion.Angle(a.rotation, b.rotation) < 0.05f);
         }
         Assert.True(a.position.y < 1f, "it fell onto the floor");
+    }
+
+    /// <summary>
+    /// Loose parts carried along (kinematic, no colliders) are left alone by the step while nothing can touch them;
+    /// whatever asks for them, or a collider switched on, or a fall as a ragdoll, finds them where their objects are.
+    /// </summary>
+    [Fact]
+    public void CarriedPartsAreWhereTheirObjectsAreWhenTheyAreNeeded()
+    {
+        MakeFloor();
+        var rider = Rider(out var parts);
+        Frame();
+        for (int i = 0; i < 30; i++)
+        {
+            rider.transform.position += new Vector3(0.3f, 0, 0.1f);
+            rider.transform.rotation = Quaternion.Euler(0, i * 3f, 0);
+            Frame();
+        }
+        // asked for directly
+        Assert.True((parts[2].worldCenterOfMass - parts[2].transform.position).magnitude < 1e-4f);
+        // a collider switched on is hit where the part is
+        var c = parts[3].GetComponent<SphereCollider>()!;
+        rider.transform.position += new Vector3(0.3f, 0, 0.1f);
+        c.enabled = true;
+        Frame();
+        var at = parts[3].transform.position;
+        Assert.True(Physics.Raycast(at + Vector3.up * 3f, Vector3.down, out var hit, 5f));
+        Assert.Same(c, hit.collider);
+        Assert.Equal(at.y + 0.1f, hit.point.y, 3);
+        // falling as a ragdoll starts where the part is, at rest (clear of the part with a collider below it)
+        rider.transform.position += new Vector3(2f, 0, 0);
+        var fall = parts[5];
+        fall.transform.position += rider.transform.right * 1f;
+        fall.GetComponent<SphereCollider>()!.enabled = true;
+        fall.transform.SetParent(null, true);
+        var start = fall.transform.position;
+        fall.isKinematic = false;
+        Frame();
+        Assert.True((fall.transform.position - start).magnitude < 0.05f, $"{fall.transform.position} from {start}");
+        Run(2f);
+        Assert.Equal(0.1f, fall.transform.position.y, 1); // on the floor, below where it started
+        Assert.Equal(start.x, fall.transform.position.x, 1);
     }
 }
