@@ -230,8 +230,19 @@ internal static class PhysicsContacts
             s_candidates.Clear();
             if (StaticShapeIndex.Ready())
             {
-                // the solid static shapes from the compact tree, then the moving ones
-                StaticShapeIndex.Query(box, s_candidates);
+                // the solid static shapes from the compact tree (kept for a box around the shape), then the moving ones
+                if (cs is ColliderShape carried)
+                {
+                    var places = StaticNear(carried, box);
+                    for (int k = 0; k < places.Count; k++)
+                        if (StaticShapeIndex.ItemOverlaps(places[k], box)) s_candidates.Add(StaticShapeIndex.ItemAt(places[k]));
+                }
+                else
+                {
+                    s_places.Clear();
+                    StaticShapeIndex.QueryItems(box, s_places);
+                    for (int k = 0; k < s_places.Count; k++) s_candidates.Add(StaticShapeIndex.ItemAt(s_places[k]));
+                }
                 MovingShapes.Refresh();
                 var moving = MovingShapes.shapes;
                 for (int k = 0, n = MovingShapes.count; k < n; k++)
@@ -279,6 +290,26 @@ internal static class PhysicsContacts
         s_candidates.Clear();
         shape.triggerBox = wide;
         shape.triggerRevision = PhysicsWorld.triggerRevision;
+        return list;
+    }
+
+    static readonly List<int> s_places = new(64);
+
+    /// <summary>
+    /// The places of the solid static shapes whose boxes may overlap a carried trigger's box: those the compact tree
+    /// gives for a box with room around it, looked up again when the shape leaves that box or the tree is rebuilt.
+    /// Filtered by their boxes, they are what the tree gives for the shape's own box, in the same order.
+    /// </summary>
+    static List<int> StaticNear(ColliderShape shape, in JBoundingBox box)
+    {
+        var list = shape.staticCandidates ??= new List<int>(16);
+        if (shape.staticBuild == StaticShapeIndex.builds && Contains(shape.staticBox, box)) return list;
+        var room = new JVector(TriggerRoom);
+        var wide = new JBoundingBox(box.Min - room, box.Max + room);
+        list.Clear();
+        StaticShapeIndex.QueryItems(wide, list);
+        shape.staticBox = wide;
+        shape.staticBuild = StaticShapeIndex.builds;
         return list;
     }
 

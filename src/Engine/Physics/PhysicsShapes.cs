@@ -41,6 +41,14 @@ internal sealed class ColliderShape : TransformedShape
     internal JBoundingBox triggerBox;
     internal int triggerRevision = -1;
 
+    /// <summary>
+    /// For a trigger on a moving body: the places of the solid static shapes near it in <see cref="StaticShapeIndex"/>,
+    /// as looked up for <see cref="staticBox"/> in build <see cref="staticBuild"/>.
+    /// </summary>
+    internal List<int>? staticCandidates;
+    internal JBoundingBox staticBox;
+    internal int staticBuild = -1;
+
     /// <summary>How far any point of the shape lies from its body's centre of mass, at most.</summary>
     internal float Reach => Translation.Length() + innerReach;
 }

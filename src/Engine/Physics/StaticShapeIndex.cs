@@ -40,6 +40,7 @@ internal static class StaticShapeIndex
     /// <summary>The statics' revision the tree was built from; -1 before the first build.</summary>
     static int s_builtRevision = -1;
     static int s_builtStep = int.MinValue / 2;
+    /// <summary>Counts the builds (never reset: what was found in one build names its items by place).</summary>
     internal static int builds;
 
     // build scratch
@@ -56,7 +57,6 @@ internal static class StaticShapeIndex
         s_itemCount = 0;
         s_builtRevision = -1;
         s_builtStep = int.MinValue / 2;
-        builds = 0;
     }
 
     /// <summary>Whether the tree matches the static colliders as they are now (building it when it may).</summary>
@@ -327,8 +327,8 @@ internal static class StaticShapeIndex
         }
     }
 
-    /// <summary>The static shapes whose boxes overlap <paramref name="box"/>, in the tree's order.</summary>
-    internal static void Query(in JBoundingBox box, List<IDynamicTreeProxy> into)
+    /// <summary>The places (<see cref="ItemAt"/>) of the static shapes whose boxes overlap <paramref name="box"/>, in the tree's order.</summary>
+    internal static void QueryItems(in JBoundingBox box, List<int> into)
     {
         if (s_nodeCount == 0) return;
         var nodes = s_nodes;
@@ -344,7 +344,7 @@ internal static class StaticShapeIndex
             if (node.count > 0)
             {
                 for (int k = node.first, end = node.first + node.count; k < end; k++)
-                    if (Overlap(in boxes[k], in box)) into.Add(s_items[k]);
+                    if (Overlap(in boxes[k], in box)) into.Add(k);
                 continue;
             }
             if (top + 2 > stack.Length)
@@ -352,13 +352,18 @@ internal static class StaticShapeIndex
                 // deeper than any tree of this build: look at every item once
                 into.Clear();
                 for (int k = 0; k < s_itemCount; k++)
-                    if (Overlap(in boxes[k], in box)) into.Add(s_items[k]);
+                    if (Overlap(in boxes[k], in box)) into.Add(k);
                 return;
             }
             stack[top++] = node.first + 1;
             stack[top++] = node.first;
         }
     }
+
+    internal static RigidBodyShape ItemAt(int k) => s_items[k];
+
+    /// <summary>Whether the item at place <paramref name="k"/> has its box overlapping <paramref name="box"/>.</summary>
+    internal static bool ItemOverlaps(int k, in JBoundingBox box) => Overlap(in s_itemBoxes[k], in box);
 
     internal static bool Overlap(in JBoundingBox a, in JBoundingBox b) =>
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
