@@ -232,6 +232,7 @@ internal static class StaticShapeIndex
     static int s_gridW, s_gridH;
     static int[] s_cellStart = Array.Empty<int>();
     static int[] s_cellItems = Array.Empty<int>();
+    static int[] s_cellFill = Array.Empty<int>();
 
     static void BuildGrid()
     {
@@ -261,7 +262,9 @@ internal static class StaticShapeIndex
         if (total > int.MaxValue / 2) { s_gridW = s_gridH = 0; return; }
         for (int c = 0; c < cells; c++) s_cellStart[c + 1] += s_cellStart[c];
         if (s_cellItems.Length < total) s_cellItems = new int[total];
-        var fill = new int[cells];
+        if (s_cellFill.Length < cells) s_cellFill = new int[cells];
+        else Array.Clear(s_cellFill, 0, cells);
+        var fill = s_cellFill;
         for (int k = 0; k < s_itemCount; k++)
         {
             CellRange(in s_itemBoxes[k], out int x0, out int z0, out int x1, out int z1);

@@ -131,4 +131,26 @@ public class RayIndexTests : PhysicsTestBase
         Assert.True(Physics.Raycast(new Vector3(-15, 10, -15), Vector3.down, out hit, 20f));
         Assert.Equal("Ground", hit.collider.name);
     }
+
+    [Fact]
+    public void BuildingTheCompactTreeAgainAfterStaticsMovedAllocatesNothingOnceWarm()
+    {
+        BuildScene();
+        Frame();
+        var post = GameObject.Find("Post1")!.transform;
+        void Cycle(int i)
+        {
+            post.position = new Vector3(-12, 1, i % 2 == 0 ? 5 : -4);
+            for (int k = 0; k <= StaticShapeIndex.RebuildSpacing; k++) Frame(Dt);
+            Assert.True(Physics.Raycast(post.position + Vector3.up * 5, Vector3.down, out var hit, 10f));
+            Assert.Equal("Post1", hit.collider.name);
+        }
+        for (int i = 0; i < 3; i++) Cycle(i);
+        int builds = StaticShapeIndex.builds;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 3; i < 7; i++) Cycle(i);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(StaticShapeIndex.builds >= builds + 4, $"built {StaticShapeIndex.builds - builds} times");
+        Assert.True(bytes == 0, $"{bytes} bytes for four builds");
+    }
 }
