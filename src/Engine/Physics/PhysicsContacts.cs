@@ -202,51 +202,33 @@ internal static class PhysicsContacts
         var triggers = PhysicsWorld.triggerTree;
         for (int s = 0; s < shapes.Count; s++)
         {
-            var cs = shapes[s];
+            // the colliders of bodies are made of wrapped primitives (ColliderShape) only, triangles being static
+            if (shapes[s] is not ColliderShape cs) continue;
             var box = cs.WorldBoundingBox;
-            if (triggers != null && cs is ColliderShape near)
+            if (triggers != null)
             {
-                var list = TriggersNear(triggers, near, box);
+                var list = TriggersNear(triggers, cs, box);
                 var nodes = triggers.Nodes;
                 Collider? settled = null;
                 for (int j = 0; j < list.Count; j++)
                 {
                     var tp = list[j];
-                    if (tp.owner == settled || !Overlap(in nodes[tp.NodePtr].ExpandedBox, box)) continue;
+                    if (tp.owner == settled || nodes[tp.NodePtr].ExpandedBox.Disjoint(box)) continue;
                     if (!TestPair(c, cs, tp.owner, tp.shape, link, step)) settled = tp.owner;
                 }
-            }
-            else if (triggers != null)
-            {
-                s_candidates.Clear();
-                var sink = new ProxySink { list = s_candidates };
-                triggers.Query(ref sink, box);
-                Collider? settled = null;
-                for (int j = 0; j < s_candidates.Count; j++)
-                    if (s_candidates[j] is TriggerProxy tp && tp.owner != settled && !TestPair(c, cs, tp.owner, tp.shape, link, step))
-                        settled = tp.owner;
             }
             if (!c.builtTrigger) continue;
             s_candidates.Clear();
             if (StaticShapeIndex.Ready())
             {
                 // the solid static shapes from the compact tree (kept for a box around the shape), then the moving ones
-                if (cs is ColliderShape carried)
-                {
-                    var places = StaticNear(carried, box);
-                    for (int k = 0; k < places.Count; k++)
-                        if (StaticShapeIndex.ItemOverlaps(places[k], box)) s_candidates.Add(StaticShapeIndex.ItemAt(places[k]));
-                }
-                else
-                {
-                    s_places.Clear();
-                    StaticShapeIndex.QueryItems(box, s_places);
-                    for (int k = 0; k < s_places.Count; k++) s_candidates.Add(StaticShapeIndex.ItemAt(s_places[k]));
-                }
+                var places = StaticNear(cs, box);
+                for (int k = 0; k < places.Count; k++)
+                    if (StaticShapeIndex.ItemOverlaps(places[k], box)) s_candidates.Add(StaticShapeIndex.ItemAt(places[k]));
                 MovingShapes.Refresh();
                 var moving = MovingShapes.shapes;
                 for (int k = 0, n = MovingShapes.count; k < n; k++)
-                    if (StaticShapeIndex.Overlap(moving[k].WorldBoundingBox, box)) s_candidates.Add(moving[k]);
+                    if (!JBoundingBox.Disjoint(moving[k].WorldBoundingBox, box)) s_candidates.Add(moving[k]);
             }
             else
             {
@@ -278,9 +260,8 @@ internal static class PhysicsContacts
     static List<TriggerProxy> TriggersNear(Jitter2.Collision.DynamicTree triggers, ColliderShape shape, in JBoundingBox box)
     {
         var list = shape.triggerCandidates ??= new List<TriggerProxy>(8);
-        if (shape.triggerRevision == PhysicsWorld.triggerRevision && Contains(shape.triggerBox, box)) return list;
-        var room = new JVector(TriggerRoom);
-        var wide = new JBoundingBox(box.Min - room, box.Max + room);
+        if (shape.triggerRevision == PhysicsWorld.triggerRevision && JBoundingBox.Contains(shape.triggerBox, box)) return list;
+        var wide = WithRoom(box);
         s_candidates.Clear();
         var sink = new ProxySink { list = s_candidates };
         triggers.Query(ref sink, wide);
@@ -293,8 +274,6 @@ internal static class PhysicsContacts
         return list;
     }
 
-    static readonly List<int> s_places = new(64);
-
     /// <summary>
     /// The places of the solid static shapes whose boxes may overlap a carried trigger's box: those the compact tree
     /// gives for a box with room around it, looked up again when the shape leaves that box or the tree is rebuilt.
@@ -303,9 +282,8 @@ internal static class PhysicsContacts
     static List<int> StaticNear(ColliderShape shape, in JBoundingBox box)
     {
         var list = shape.staticCandidates ??= new List<int>(16);
-        if (shape.staticBuild == StaticShapeIndex.builds && Contains(shape.staticBox, box)) return list;
-        var room = new JVector(TriggerRoom);
-        var wide = new JBoundingBox(box.Min - room, box.Max + room);
+        if (shape.staticBuild == StaticShapeIndex.builds && JBoundingBox.Contains(shape.staticBox, box)) return list;
+        var wide = WithRoom(box);
         list.Clear();
         StaticShapeIndex.QueryItems(wide, list);
         shape.staticBox = wide;
@@ -313,13 +291,12 @@ internal static class PhysicsContacts
         return list;
     }
 
-    static bool Contains(in JBoundingBox outer, in JBoundingBox inner) =>
-        inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z &&
-        inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y && inner.Max.Z <= outer.Max.Z;
-
-    static bool Overlap(in TreeBox a, in JBoundingBox b) =>
-        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
-        a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
+    /// <summary>The box with <see cref="TriggerRoom"/> all round it.</summary>
+    static JBoundingBox WithRoom(in JBoundingBox box)
+    {
+        var room = new JVector(TriggerRoom);
+        return new JBoundingBox(box.Min - room, box.Max + room);
+    }
 
     /// <summary>Tests one pair of shapes; false when no other shape of <paramref name="o"/> can change the pair this step.</summary>
     static bool TestPair(Collider c, RigidBodyShape cs, Collider o, RigidBodyShape os, BodyLink link, int step)

@@ -696,8 +696,7 @@ internal static class PhysicsWorld
             if (h != link.chainHash)
             {
                 link.chainHash = h;
-                int d = Depth(link.frame);
-                if (d != link.depth) { link.depth = d; s_linksUnsorted = true; }
+                NoteDepth(link);
                 link.ReadPoseFromTransform();
                 link.changedStep = Stamp;
             }

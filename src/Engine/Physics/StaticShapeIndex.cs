@@ -347,7 +347,7 @@ internal static class StaticShapeIndex
             if (node.count > 0)
             {
                 for (int k = node.first, end = node.first + node.count; k < end; k++)
-                    if (Overlap(in boxes[k], in box)) into.Add(k);
+                    if (!JBoundingBox.Disjoint(boxes[k], box)) into.Add(k);
                 continue;
             }
             if (top + 2 > stack.Length)
@@ -355,7 +355,7 @@ internal static class StaticShapeIndex
                 // deeper than any tree of this build: look at every item once
                 into.Clear();
                 for (int k = 0; k < s_itemCount; k++)
-                    if (Overlap(in boxes[k], in box)) into.Add(k);
+                    if (!JBoundingBox.Disjoint(boxes[k], box)) into.Add(k);
                 return;
             }
             stack[top++] = node.first + 1;
@@ -366,11 +366,7 @@ internal static class StaticShapeIndex
     internal static RigidBodyShape ItemAt(int k) => s_items[k];
 
     /// <summary>Whether the item at place <paramref name="k"/> has its box overlapping <paramref name="box"/>.</summary>
-    internal static bool ItemOverlaps(int k, in JBoundingBox box) => Overlap(in s_itemBoxes[k], in box);
-
-    internal static bool Overlap(in JBoundingBox a, in JBoundingBox b) =>
-        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
-        a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
+    internal static bool ItemOverlaps(int k, in JBoundingBox box) => !JBoundingBox.Disjoint(s_itemBoxes[k], box);
 
     /// <summary>A median-split tree of thousands of items is far shallower than the stack; this is for safety only.</summary>
     static bool CastDeep(in JVector origin, in JVector dir, ref float lambda,
