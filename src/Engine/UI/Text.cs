@@ -38,15 +38,13 @@ public class Text : MaskableGraphic, ILayoutElement
         set
         {
             value ??= "";
-            if (_charsPending)
-            {
-                _charsPending = false;
-                bool same = value.AsSpan().SequenceEqual(_chars.AsSpan(0, _charCount));
-                _text = value;
-                if (!same) { textVersion++; SetLayoutDirty(); }
-                return;
-            }
-            if (!string.Equals(_text, value, StringComparison.Ordinal)) { _text = value; textVersion++; SetLayoutDirty(); }
+            bool same = value.AsSpan().SequenceEqual(textChars);
+            if (same && !_charsPending) return;
+            _charsPending = false;
+            _text = value;
+            if (same) return;
+            textVersion++;
+            SetLayoutDirty();
         }
     }
 

@@ -55,7 +55,7 @@ public partial class Statistics : MonoBehaviour
     {
         get
         {
-            if (_lapText == null || _lapTextFor != _lapTextValue) { _lapText = RaceManager.FormatTime(_lapTextValue); _lapTextFor = _lapTextValue; }
+            if (!Stands(_lapText, _lapTextFor, _lapTextValue)) { _lapText = RaceManager.FormatTime(_lapTextValue); _lapTextFor = _lapTextValue; }
             return _lapText;
         }
         set { _lapText = value; _lapTextFor = _lapTextValue; }
@@ -66,23 +66,27 @@ public partial class Statistics : MonoBehaviour
     {
         get
         {
-            if (_totalText == null || _totalTextFor != _totalTextValue) { _totalText = RaceManager.FormatTime(_totalTextValue); _totalTextFor = _totalTextValue; }
+            if (!Stands(_totalText, _totalTextFor, _totalTextValue)) { _totalText = RaceManager.FormatTime(_totalTextValue); _totalTextFor = _totalTextValue; }
             return _totalText;
         }
         set { _totalText = value; _totalTextFor = _totalTextValue; }
     }
 
-    /// <summary><see cref="currentLapTime"/> written into a buffer; the number of characters.</summary>
+    /// <summary>A clock's text (set from outside, or made for <paramref name="textFor"/>) stands while the clock shows that value.</summary>
+    static bool Stands([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? text, float textFor, float value) => text != null && textFor == value;
+
+    /// <summary><see cref="currentLapTime"/> written into a buffer: the number of characters, -1 when it does not fit.</summary>
     internal int WriteCurrentLapTime(Span<char> buf) => WriteClock(_lapText, _lapTextFor, _lapTextValue, buf);
 
-    /// <summary><see cref="totalRaceTime"/> written into a buffer; the number of characters.</summary>
+    /// <summary><see cref="totalRaceTime"/> written into a buffer: the number of characters, -1 when it does not fit.</summary>
     internal int WriteTotalRaceTime(Span<char> buf) => WriteClock(_totalText, _totalTextFor, _totalTextValue, buf);
 
     static int WriteClock(string? text, float textFor, float value, Span<char> buf)
     {
-        // a text set from outside stands while the clock has not moved on, as the property gives it
-        if (text != null && textFor == value && text.Length <= buf.Length) { text.AsSpan().CopyTo(buf); return text.Length; }
-        return RaceManager.FormatTime(value, buf);
+        if (!Stands(text, textFor, value)) return RaceManager.FormatTime(value, buf);
+        if (text.Length > buf.Length) return -1;
+        text.AsSpan().CopyTo(buf);
+        return text.Length;
     }
 
     public string prevLapTime { get => _prevLapTime; set => _prevLapTime = value ?? ""; }

@@ -607,14 +607,18 @@ public partial class RaceUI : MonoBehaviour
     void ShowLapClock(Text? t)
     {
         Span<char> clock = stackalloc char[RaceManager.TimeChars];
-        SetText(t, clock[..player.WriteCurrentLapTime(clock)]);
+        int n = player.WriteCurrentLapTime(clock);
+        if (n >= 0) SetText(t, clock[..n]);
+        else SetText(t, player.currentLapTime); // a long text set from outside
     }
 
     /// <summary>The player's race clock (<see cref="Statistics.totalRaceTime"/>) into a text.</summary>
     void ShowTotalClock(Text? t)
     {
         Span<char> clock = stackalloc char[RaceManager.TimeChars];
-        SetText(t, clock[..player.WriteTotalRaceTime(clock)]);
+        int n = player.WriteTotalRaceTime(clock);
+        if (n >= 0) SetText(t, clock[..n]);
+        else SetText(t, player.totalRaceTime); // a long text set from outside
     }
 
     /// <summary>A running clock's characters into a text: no string is made for it until the text is drawn.</summary>

@@ -83,6 +83,22 @@ public class RaceHudTests : RaceUITestBase
     }
 
     [Fact]
+    public void A_clock_text_set_from_outside_shows_whole_however_long()
+    {
+        MakeRace();
+        var me = AddRacer("Me", 1, isPlayer: true);
+        AddRacer("B", 2);
+        const string note = "lap time waiting for the timing loop to answer again";
+        me.currentLapTime = note;
+        me.totalRaceTime = "01:12:00";
+        Seconds(0.6f);
+        State(RaceManager.RaceState.Racing);
+        Seconds(0.1f);
+        Assert.Equal(note, ui.racingUI.currentLapTime.text);
+        Assert.Equal("01:12:00", ui.racingUI.totalTime.text);
+    }
+
+    [Fact]
     public void Hud_is_not_written_outside_the_racing_state_and_shows_dashes_before_the_first_lap()
     {
         MakeRace();
