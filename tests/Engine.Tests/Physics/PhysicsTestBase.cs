@@ -16,8 +16,11 @@ public abstract class PhysicsTestBase : EngineTestBase
         for (int i = 0; i < n; i++) Frame(Dt);
     }
 
-    /// <summary>A flat square of triangles with its top at y = 0, as a road or terrain is built.</summary>
-    protected static MeshCollider MakePlane(float size = 400f, int cells = 8, float y = 0f, string name = "Plane")
+    /// <summary>
+    /// A square of triangles facing up with its top at y = 0, as a road or terrain is built; flat, or lifted at each
+    /// grid point (x, z) by <paramref name="height"/>.
+    /// </summary>
+    protected static MeshCollider MakePlane(float size = 400f, int cells = 8, float y = 0f, string name = "Plane", Func<int, int, float>? height = null)
     {
         var mesh = new Mesh();
         var verts = new List<Vector3>();
@@ -25,7 +28,7 @@ public abstract class PhysicsTestBase : EngineTestBase
         float step = size / cells, o = -size / 2f;
         for (int z = 0; z <= cells; z++)
             for (int x = 0; x <= cells; x++)
-                verts.Add(new Vector3(o + x * step, 0, o + z * step));
+                verts.Add(new Vector3(o + x * step, height?.Invoke(x, z) ?? 0f, o + z * step));
         for (int z = 0; z < cells; z++)
             for (int x = 0; x < cells; x++)
             {

@@ -13,25 +13,8 @@ public class RayIndexTests : PhysicsTestBase
     /// <summary>A bumpy, tilted, moved sheet of triangles (one-sided, facing up) with boxes, a sphere and two bodies on it.</summary>
     static void BuildScene()
     {
-        var mesh = new Mesh();
-        var verts = new List<Vector3>();
-        var tris = new List<int>();
-        const int cells = 24;
-        for (int z = 0; z <= cells; z++)
-            for (int x = 0; x <= cells; x++)
-                verts.Add(new Vector3(-30 + x * 2.5f, MathF.Sin(x * 0.7f) * 0.8f + MathF.Cos(z * 0.45f) * 0.6f, -30 + z * 2.5f));
-        for (int z = 0; z < cells; z++)
-            for (int x = 0; x < cells; x++)
-            {
-                int i = z * (cells + 1) + x;
-                tris.Add(i); tris.Add(i + cells + 1); tris.Add(i + 1);
-                tris.Add(i + 1); tris.Add(i + cells + 1); tris.Add(i + cells + 2);
-            }
-        mesh.SetVertices(verts);
-        mesh.triangles = tris.ToArray();
-        var ground = new GameObject("Ground");
-        ground.transform.SetPositionAndRotation(new Vector3(3, -1, 2), Quaternion.Euler(4, 20, -3));
-        ground.AddComponent<MeshCollider>().sharedMesh = mesh;
+        var ground = MakePlane(60f, 24, name: "Ground", height: (x, z) => MathF.Sin(x * 0.7f) * 0.8f + MathF.Cos(z * 0.45f) * 0.6f).transform;
+        ground.SetPositionAndRotation(new Vector3(3, -1, 2), Quaternion.Euler(4, 20, -3));
 
         for (int i = 0; i < 6; i++)
         {
