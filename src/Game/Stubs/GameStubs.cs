@@ -5,7 +5,7 @@ public partial class AdsCallerManager : MonoBehaviour
 {
     public delegate void SceneToLoad();
     public static SceneToLoad? methodOnInterstitialAdClose;
-    static AdsCallerManager _instance = null!;
+    public static AdsCallerManager _instance = null!;
     public static AdsCallerManager Instance => _instance.IsAlive() ? _instance : null!;
     public RewardController rewardController;
     public bool interstitialAdLoaded;
