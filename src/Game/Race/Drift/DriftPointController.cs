@@ -112,10 +112,13 @@ public partial class DriftPointController : MonoBehaviour
         longestDrift = Mathf.Max(longestDrift, currentDriftTime);
         float score = currentDriftPoints * driftMultiplier;
         bestDrift = Mathf.Max(bestDrift, score);
-        Show("+ " + score.ToString("N0", CultureInfo.InvariantCulture), SuccessColor);
+        Show(ScoreText(score), SuccessColor);
         totalDriftPoints += driftMultiplier * (int)currentDriftPoints;
         ResetDrift();
     }
+
+    /// <summary>The banked drift's message: "+ " and the score as a whole number with group separators.</summary>
+    public static string ScoreText(float score) => "+ " + score.ToString("N0", CultureInfo.InvariantCulture);
 
     /// <summary>Throws the open drift away.</summary>
     public void FailedDrift()
