@@ -520,7 +520,7 @@ public partial class F1MenuScript : MonoBehaviour
     static bool TrackTenOpen() => TrackOpen(10);
 
     /// <summary>A career track is open when its key is 1 on any of the three ladders.</summary>
-    static bool TrackOpen(int track)
+    internal static bool TrackOpen(int track)
         => PreferenceStore.GetInt(Keys.UnlockedLevel('E', track)) == 1 || PreferenceStore.GetInt(Keys.UnlockedLevel('M', track)) == 1
            || PreferenceStore.GetInt(Keys.UnlockedLevel('H', track)) == 1;
 

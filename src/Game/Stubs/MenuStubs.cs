@@ -33,24 +33,11 @@ public partial class F1MenuScript
         Screen2_Back_Click();
         Screen0_Back_Click();
     }
-
-    /// <summary>The bike video's payout.</summary>
-    public void GiveUnlockBikeReward() { }
 }
 
 public partial class ArenaScript : MonoBehaviour
 {
     public void SetFeeAndReward(int track) { }
-}
-
-public partial class RewardController
-{
-    public F1MenuScript menu;
-}
-
-public partial class AdsCallerManager
-{
-    public void ShowAppOpenCustom(GameObject loadingPanel) { }
 }
 
 public static class LeaderboardManager

@@ -29,4 +29,7 @@ public static class MenuData
 
     /// <summary>Entry fees of leagues 1 to 10.</summary>
     public static readonly int[] LeagueFees = { 1000, 2500, 3750, 5000, 6500, 9000, 12250, 15000, 20000, 25000 };
+
+    /// <summary>Coins a won career race pays at each difficulty (shown in the set-up's reward boxes).</summary>
+    public static readonly int[] CareerWinCash = { 1000, 2000, 3000 };
 }
