@@ -12,7 +12,6 @@ public static partial class Keys
     public const string Handbtn = "Handbtn";
 
     // the profile
-    public const string SetPlayerName = "SetPlayerName";
     public const string PlyrCountryDB = "PlyrCountryDB";
     public const string Gender = "Gender";
     public const string XPos = "XPos";

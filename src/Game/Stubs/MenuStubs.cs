@@ -26,6 +26,9 @@ public partial class F1MenuScript
     /// <summary>The power gate's offer of a stronger bike: leaves the track choice for the garage.</summary>
     public void GoDirectlyToBuyNextCar() => LeaveOfferForGarage();
 
+    /// <summary>The bike video's payout.</summary>
+    public void GiveUnlockBikeReward() => Debug.Log("F1MenuScript.GiveUnlockBikeReward: no garage yet; nothing unlocked");
+
     void LeaveOfferForGarage()
     {
         Close();

@@ -61,8 +61,12 @@ public static partial class MenuScene
         BackButton(level, menu.BackToScreen7_Back_Click);
         ScreenTitle(level, "SELECT TRACK");
         var summary = LabelAt(level, "SetupSummary", "", 34, Dim, new Vector2(1, 1), new Vector2(900, 90), new Vector2(-60, -205), TextAnchor.MiddleRight, new Vector2(1, 0.5f));
-        WhenShown(level.gameObject, () => summary.text =
-            $"{F1MenuScript.DifficultyName(menu.DifficultyCounter, true) ?? ""}  ·  {menu.LapCounter} laps  ·  {menu.AIRacerCounter} racers".ToUpperInvariant());
+        WhenShown(level.gameObject, () =>
+        {
+            int lang = LanguageTable.Current;
+            summary.text = $"{F1MenuScript.DifficultyName(menu.DifficultyCounter, true) ?? ""}  ·  {menu.LapCounter} {LanguageTable.Text("LAPS", lang)}  ·  "
+                           + $"{menu.AIRacerCounter} {LanguageTable.Text("RACERS", lang)}";
+        });
 
         Action[] handlers =
         {
@@ -143,6 +147,7 @@ public static partial class MenuScene
 
         var venue = LabelAt(loading.transform, "Venue", "", 96, Ink, new Vector2(0.5f, 0.5f), new Vector2(1600, 130), new Vector2(0, 170));
         venue.fontStyle = FontStyle.Bold;
+        venue.gameObject.AddComponent<RulesLevelLabelScript>().F1MenuScIPPT = menu;
         var trackNo = LabelAt(loading.transform, "TrackNumber", "", 40, Accent, new Vector2(0.5f, 0.5f), new Vector2(1200, 60), new Vector2(0, 270));
         var map = UIBuild.Image(loading.transform, "Map", Color.white, null);
         UIBuild.Place(map.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(420, 260), new Vector2(0, -60));
@@ -152,8 +157,7 @@ public static partial class MenuScene
         {
             int track = menu.LevelCounter - 1;
             bool career = track is >= 1 and <= SceneTable.TrackCount;
-            venue.text = career ? SceneTable.Venues[track - 1].ToUpperInvariant() : "";
-            trackNo.text = career ? "TRACK " + track : "";
+            trackNo.text = career ? LanguageTable.Text("TRACK", LanguageTable.Current) + " " + track : "";
             map.sprite = career ? TrackMaps.Sprite(track) : null;
             map.enabled = career;
         });

@@ -17,7 +17,7 @@ public static class MenuStyle
     public static readonly Color TwoD = new(0.2f, 0.68f, 0.38f, 1f);
     public static readonly Color Locked = new(0f, 0f, 0f, 0.62f);
 
-    /// <summary>A fixed caption. Its text follows the interface language once the localised labels exist.</summary>
+    /// <summary>A fixed caption; its text follows the interface language.</summary>
     public static Text Caption(Transform parent, string name, string english, int size, Color color, Vector2 anchor, Vector2 box,
                                Vector2 offset, TextAnchor align = TextAnchor.MiddleCenter, Vector2? pivot = null, bool hud = true)
     {
@@ -26,8 +26,12 @@ public static class MenuStyle
         return t;
     }
 
-    /// <summary>Hooks a label to the language table (English stands for every language until it is there).</summary>
-    public static void Localise(Text label, string english) => label.text = english;
+    /// <summary>Hooks a label to the language table: it shows the stored language each time it is shown.</summary>
+    public static void Localise(Text label, string english)
+    {
+        label.text = english;
+        LanguageLabel.Attach(label, english);
+    }
 
     /// <summary>A button with a fixed caption.</summary>
     public static Button CaptionButton(Transform parent, string name, string english, Action? onClick, Color color, Vector2 anchor,
