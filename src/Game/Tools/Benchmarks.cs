@@ -34,6 +34,7 @@ public static partial class BenchCatalog
     static partial void RegisterPhysics();
     static partial void RegisterScenes();
     static partial void RegisterRace();
+    static partial void RegisterRace2D();
 
     public static void RegisterAll()
     {
@@ -43,5 +44,6 @@ public static partial class BenchCatalog
         RegisterPhysics();
         RegisterScenes();
         RegisterRace();
+        RegisterRace2D();
     }
 }
