@@ -30,7 +30,7 @@ public class GameManager : MonoBehaviour
 
     public override void Awake()
     {
-        LoadingIndicator2D.Stop();
+        ActivityIndicator.Stop();
         Time.timeScale = 1f;
         carsInRace = new List<GameObject>();
         if (_instance.IsAlive() && _instance != this)
@@ -140,13 +140,13 @@ public class GameManager : MonoBehaviour
         isRaceOver = true;
     }
 
-    /// <summary>A win on tracks 1 to 19 stores the next track's unlock key for the difficulty's letter.</summary>
+    /// <summary>A win on tracks 1 to 19 stores the next track's unlock key of the difficulty.</summary>
     static void UnlockNextTrack()
     {
         int b = SceneManager.GetActiveScene().buildIndex;
-        var letter = Race2DTexts.UnlockLetter(PreferenceStore.GetInt(Keys.DifficultyDb));
-        if (b < SceneTable.First2DTrack || b > SceneTable.First2DTrack + SceneTable.Track2DCount - 2 || letter == null) return;
-        PreferenceStore.SetInt(Keys.Unlocked2DLevel(letter, b - 21), 1);
+        var prefix = Keys.Unlocked2DLevelPrefix(PreferenceStore.GetInt(Keys.DifficultyDb));
+        if (b < SceneTable.First2DTrack || b > SceneTable.First2DTrack + SceneTable.Track2DCount - 2 || prefix == null) return;
+        PreferenceStore.SetInt(prefix + (b - 21), 1);
     }
 
     public void UpdateLapCounter(int currentLap)

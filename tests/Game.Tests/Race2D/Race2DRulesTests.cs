@@ -167,11 +167,11 @@ public class Race2DRulesTests : Race2DTestBase
         Assert.True(buttons.PausePanel.activeSelf);
         buttons.Restart();
         Assert.Equal(1f, Time.timeScale);
-        Assert.True(LoadingIndicator2D.IsRunning);
+        Assert.True(ActivityIndicator.IsRunning);
         Frame();
         Frame();
         Assert.Equal("2DTrack_5", SceneManager.GetActiveScene().name);
-        Assert.False(LoadingIndicator2D.IsRunning);
+        Assert.False(ActivityIndicator.IsRunning);
         Assert.Contains("2DEasy_Pause_5", AnalyticsService.Events);
         Assert.Contains("2DEasy_Restart_5", AnalyticsService.Events);
     }
