@@ -1,4 +1,4 @@
-// Stand-ins for the classes of parts of the game still to come (replay, ghost, drift scoring, pit stop,
+// Stand-ins for the classes of parts of the game still to come (replay, pit stop,
 // championship and league tables): the least the race and the bikes call on. Each goes when its real class lands.
 
 public partial class StreetWalker : MonoBehaviour
@@ -21,26 +21,6 @@ public partial class ReplayManager : MonoBehaviour
     {
         public Transform racer;
     }
-}
-
-public partial class GhostVehicle : MonoBehaviour
-{
-    public bool play;
-    public bool record;
-    public void CacheValues() { }
-    public void UseCachedValues() { }
-    public void ClearValues() { }
-    public void StartGhost() { }
-}
-
-public partial class DriftPointController : MonoBehaviour
-{
-    public bool drifting;
-    public float totalDriftPoints;
-    public float currentDriftPoints;
-    public int driftMultiplier = 1;
-    public float bestDrift;
-    public float longestDrift;
 }
 
 public partial class WheelChangeManager : MonoBehaviour

@@ -28,7 +28,7 @@ public partial class PlayerControl : MonoBehaviour
     {
         car_controller = GetComponent<Car_Controller>()!;
         bike_controller = GetComponent<Motorbike_Controller>()!;
-        if (PreferenceStore.GetInt(Keys.MultiPlyerGameDB) == 0) RespawnBtn = GameObject.Find("RCCCanvas/SafeArea/Respawn_UI")!;
+        if (PreferenceStore.GetInt(Keys.MultiPlyerGameDB) == 0) RespawnBtn = GameObject.Find("DriveCanvas/SafeArea/Respawn_UI")!;
     }
 
     public override void Start()
