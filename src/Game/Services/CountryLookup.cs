@@ -49,6 +49,9 @@ public class Country
 
     static Country() => Settings.Register(HostSetting, "https://ip-api.com");
 
+    /// <summary>The second service's host (a setting).</summary>
+    public static string Host => Settings.GetString(HostSetting);
+
     public string title = "";
     public string country = "";
 
@@ -125,7 +128,7 @@ public partial class GeoDataScriptss : MonoBehaviour
 
     IEnumerator FetchCountry()
     {
-        var request = WebFetch.Get(WebFetch.Address(Settings.GetString(Country.HostSetting), Country.PathAndQuery));
+        var request = WebFetch.Get(WebFetch.Address(Country.Host, Country.PathAndQuery));
         while (!request.isDone) yield return null;
         if (request.error != null) yield break;
         var reply = Country.CreateFromJSON(request.text);

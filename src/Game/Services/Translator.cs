@@ -77,7 +77,7 @@ public partial class Translator : MonoBehaviour
         catch (JsonException) { return null; }
     }
 
-    static string Str(JsonElement e) => e.ValueKind == JsonValueKind.String ? WebFetch.Clean(e.GetString(), 2000) : "";
+    static string Str(JsonElement e) => e.ValueKind == JsonValueKind.String ? WebFetch.Clean(e.GetString(), 2000, trim: false) : "";
 }
 
 public partial class LanguageLabel

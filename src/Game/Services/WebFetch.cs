@@ -91,7 +91,7 @@ public static class WebFetch
     }
 
     /// <summary>Text from outside made safe to store and show: no control characters, at most <paramref name="max"/> characters.</summary>
-    public static string Clean(string? text, int max = 100)
+    public static string Clean(string? text, int max = 100, bool trim = true)
     {
         if (string.IsNullOrEmpty(text)) return "";
         var sb = new System.Text.StringBuilder(Math.Min(text.Length, max));
@@ -100,6 +100,6 @@ public static class WebFetch
             if (sb.Length >= max) break;
             if (!char.IsControl(c)) sb.Append(c);
         }
-        return sb.ToString().Trim();
+        return trim ? sb.ToString().Trim() : sb.ToString();
     }
 }
