@@ -23,11 +23,8 @@ public static class Handheld
         if (s_spinner.IsAlive()) { s_spinner!.SetActive(true); return; }
         var canvas = UIBuild.Canvas("ActivityIndicator", sortingOrder: 200);
         Object.DontDestroyOnLoad(canvas.gameObject);
-        var ring = UIBuild.Image(canvas.transform, "Spinner", new Color(1f, 1f, 1f, 0.9f), UIBuild.Disc(128));
+        var ring = UIBuild.Image(canvas.transform, "Spinner", new Color(1f, 1f, 1f, 0.9f), SplashArt.Spinner());
         UIBuild.Place(ring.rectTransform, new Vector2(0.5f, 0f), new Vector2(64, 64), new Vector2(0, 90));
-        ring.type = Image.Type.Filled;
-        ring.fillMethod = Image.FillMethod.Radial360;
-        ring.fillAmount = 0.3f;
         ring.raycastTarget = false;
         ring.gameObject.AddComponent<ActivitySpinner>();
         s_spinner = canvas.gameObject;

@@ -4,7 +4,7 @@ public static class SplashArt
     public static readonly Color Accent = new(1f, 0.74f, 0.16f, 1f);
     public static readonly Color Night = new(0.04f, 0.05f, 0.09f, 1f);
 
-    static Sprite? s_keyArt, s_emblem, s_start, s_started, s_glow;
+    static Sprite? s_keyArt, s_emblem, s_start, s_started, s_glow, s_spinner;
 
     static float Smooth(float e0, float e1, float x)
     {
@@ -161,6 +161,29 @@ public static class SplashArt
         tex.Apply();
         return tex;
     }
+
+    /// <summary>A ring of eight dots fading round (turn it for a waiting indicator).</summary>
+    public static Sprite Spinner() => Keep(ref s_spinner, () =>
+    {
+        const int size = 128;
+        var tex = new Texture2D(size, size) { name = "spinner", wrapMode = TextureWrapMode.Clamp };
+        float c = size / 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f - c) / c, dy = (y + 0.5f - c) / c;
+                float a = 0;
+                for (int k = 0; k < 8; k++)
+                {
+                    float ang = k * MathF.PI / 4;
+                    float ex = MathF.Cos(ang) * 0.72f - dx, ey = MathF.Sin(ang) * 0.72f - dy;
+                    a = MathF.Max(a, Smooth(0.2f, 0.16f, MathF.Sqrt(ex * ex + ey * ey)) * (0.2f + 0.8f * k / 7f));
+                }
+                tex.SetPixel(x, y, new Color(1, 1, 1, a));
+            }
+        tex.Apply();
+        return tex;
+    });
 
     /// <summary>A soft round glow (white, fading out), for light behind the title and the bike.</summary>
     public static Sprite Glow() => Keep(ref s_glow, () =>

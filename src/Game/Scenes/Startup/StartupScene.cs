@@ -161,11 +161,11 @@ public static class StartupScene
         TitleBlock(panel.transform, new Vector2(0, 330), 150);
 
         var button = UIBuild.Image(panel.transform, "StartButton", Color.white, SplashArt.StartButton());
-        UIBuild.Place(button.rectTransform, new Vector2(0.5f, 0f), new Vector2(170, 170), new Vector2(-640, 250));
+        UIBuild.Place(button.rectTransform, new Vector2(0f, 0f), new Vector2(170, 170), new Vector2(380, 250));
         var press = button.gameObject.AddComponent<Button>();
         press.targetGraphic = button;
         var caption = UIBuild.Label(panel.transform, "TapToStart", TapToStart, 56, Ink, TextAnchor.MiddleCenter, TitleFont);
-        UIBuild.Place(caption.rectTransform, new Vector2(0.5f, 0f), new Vector2(720, 90), new Vector2(-640, 110));
+        UIBuild.Place(caption.rectTransform, new Vector2(0f, 0f), new Vector2(640, 90), new Vector2(380, 110));
         LanguageLabel.Attach(caption, TapToStart);
         var pulse = caption.gameObject.AddComponent<TweenAnimation>();
         pulse.animationType = TweenAnimation.AnimationType.Scale;
@@ -221,14 +221,11 @@ public static class StartupScene
 
         var waiting = UIBuild.Rect(card.transform, "Connecting");
         UIBuild.Place(waiting, new Vector2(0.5f, 0f), new Vector2(600, 120), new Vector2(0, 90));
-        var spinner = UIBuild.Image(waiting, "Spinner", SplashArt.Accent, UIBuild.Disc(128));
-        UIBuild.Place(spinner.rectTransform, new Vector2(0f, 0.5f), new Vector2(70, 70), new Vector2(80, 0));
-        spinner.type = Image.Type.Filled;
-        spinner.fillMethod = Image.FillMethod.Radial360;
-        spinner.fillAmount = 0.3f;
+        var spinner = UIBuild.Image(waiting, "Spinner", SplashArt.Accent, SplashArt.Spinner());
+        UIBuild.Place(spinner.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(64, 64), new Vector2(-200, 0));
         spinner.raycastTarget = false;
         spinner.gameObject.AddComponent<ActivitySpinner>();
-        Caption(waiting, "Text", Connecting, 40, Ink, new Vector2(0.5f, 0.5f), new Vector2(420, 80), new Vector2(50, 0), TitleFont);
+        Caption(waiting, "Text", Connecting, 40, Ink, new Vector2(0.5f, 0.5f), new Vector2(360, 80), new Vector2(30, 0), TitleFont);
         waiting.gameObject.SetActive(false);
         panel.gameObject.SetActive(false);
         return (panel.gameObject, button, waiting.gameObject);
