@@ -41,7 +41,7 @@ public partial class SplashScript : MonoBehaviour
     public override void Start()
     {
         Time.timeScale = 1;
-        Handheld.StopActivityIndicator();
+        ActivityIndicator.Stop();
         if (Application.internetReachability != NetworkReachability.NotReachable)
         {
             LanguageSet();

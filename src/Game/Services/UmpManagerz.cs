@@ -55,7 +55,7 @@ public partial class UmpManagerz : MonoBehaviour
         _consentForm = form;
         if (ConsentInformation.ConsentStatus == ConsentStatus.Required)
         {
-            Handheld.StopActivityIndicator();
+            ActivityIndicator.Stop();
             form.Show(OnShowForm);
             if (ClickToContinueBtn.IsAlive()) ClickToContinueBtn.SetActive(true);
         }

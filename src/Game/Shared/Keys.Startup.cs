@@ -5,8 +5,6 @@ public static partial class Keys
     public const string LanguageSetOnce = "LanguageSetOnce";
     /// <summary>1 once the player has agreed to the privacy dialog; never reset.</summary>
     public const string PolicyCheckDB = "PolicyCheckDB";
-    /// <summary>The player's country name (text) for the profile.</summary>
-    public const string PlyrCountryDB = "PlyrCountryDB";
     /// <summary>1 while a free-cash cooldown may still be announced by a notification.</summary>
     public const string CanSendNotofication = "CanSendNotofication";
     /// <summary>The end of the free-cash cooldown, as date text.</summary>

@@ -179,7 +179,7 @@ public class StartupSceneTests : StartupTestBase
     }
 
     [Fact]
-    public void The_notification_scheduler_outlives_the_start_up_scene_and_a_second_start_keeps_one()
+    public void The_ad_manager_and_the_notification_scheduler_outlive_the_start_up_scene_and_a_second_start_keeps_one_scheduler()
     {
         LoadSplash();
         Splash.AdsObj.SetActive(true);
@@ -188,6 +188,7 @@ public class StartupSceneTests : StartupTestBase
         Frames(2);
         Assert.NotNull(LocalNotficationAndroidNew.Instance);
         Assert.True(LocalNotficationAndroidNew.Instance.IsAlive());
+        Assert.True(AdsCallerManager.Instance.IsAlive());
         SceneManager.LoadScene(SceneTable.Splash);
         Frames(2);
         Assert.Single(Object.FindObjectsOfType<LocalNotficationAndroidNew>());

@@ -46,9 +46,13 @@ public abstract class StartupTestBase : RaceTestBase
         TimeCounterForNitification.ResetStatics();
         LocalNotifications.Reset();
         ShareSheet.Reset();
-        Handheld.Reset();
+        ActivityIndicator.Reset();
         WebFetch.Handler = null;
-        AdsCallerManager._instance = null!;
+        AdsCallerManager.ResetStatics();
+        StandInAdNetwork.ResetForTests();
+        GadsmeScript.ResetStatics();
+        GmeObjNotDesScriptt.ResetStatics();
+        BillboardAdService.ResetForTests();
     }
 
     protected static void LoadSplash() => EngineRuntime.LoadFirstScene("0");

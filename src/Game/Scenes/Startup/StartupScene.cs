@@ -11,8 +11,8 @@ public static partial class GameContent
 
 /// <summary>
 /// The start-up scene: the company splash, the game splash, the start panel with the privacy dialog, the
-/// no-internet panel, the consent step, and the objects that live on for the whole run (ad manager, notification
-/// scheduler, review prompt, analytics start).
+/// no-internet panel, the consent step, and the objects that live on for the whole run (ad manager, billboards,
+/// notification scheduler, review prompt) with the analytics start.
 /// </summary>
 public static class StartupScene
 {
@@ -86,8 +86,13 @@ public static class StartupScene
         country.AddComponent<CountrySpecificConditions>();
         splash.countryDetection = country;
 
-        splash.AdsObj = PersistentServices.AdsHolder();
-        PersistentServices.Create();
+        // the services that live on: ad manager (switched on by the splash), billboards, notifications
+        ServiceObjects.CreateAll();
+        var ads = GameObject.Find(AdObjectBuilder.ObjectName)!;
+        ads.SetActive(false);
+        splash.AdsObj = ads;
+        new GameObject("ReviewManager").AddComponent<ShowReviewManager>();
+        new GameObject("FirebaseInitial").AddComponent<FirebaseInitial>();
     }
 
     // ---- the company splash --------------------------------------------------------------------
@@ -224,7 +229,7 @@ public static class StartupScene
         var spinner = UIBuild.Image(waiting, "Spinner", SplashArt.Accent, SplashArt.Spinner());
         UIBuild.Place(spinner.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(64, 64), new Vector2(-200, 0));
         spinner.raycastTarget = false;
-        spinner.gameObject.AddComponent<ActivitySpinner>();
+        spinner.gameObject.AddComponent<Orvane.LoadingSpinner>();
         Caption(waiting, "Text", Connecting, 40, Ink, new Vector2(0.5f, 0.5f), new Vector2(360, 80), new Vector2(30, 0), TitleFont);
         waiting.gameObject.SetActive(false);
         panel.gameObject.SetActive(false);
