@@ -85,7 +85,9 @@ public class GameManager : MonoBehaviour
         SetGauge(hudManager.healthGaugeUI, maxPlayerHealth, maxPlayerHealth);
         SetGauge(hudManager.boostGaugeUI, maxPlayerBoost, maxPlayerBoost);
 
-        totalLaps = PreferenceStore.GetInt(Keys.LapNoDb);
+        // a race started without a stored lap count (straight into the scene) keeps the scene's laps rather than
+        // ending at the first crossing of the line
+        totalLaps = PreferenceStore.GetInt(Keys.LapNoDb, totalLaps);
         if (hudManager.lapCounterLabel.IsAlive()) hudManager.lapCounterLabel.text = "1/" + totalLaps;
 
         Race2DAnalytics.Send("start_Level");
