@@ -11,6 +11,7 @@ public static partial class GameContent
     static partial void RegisterMenu();
     static partial void Register2D();
     static partial void RegisterRace();
+    static partial void RegisterLegacy();
 
     public static void RegisterAll()
     {
@@ -27,5 +28,6 @@ public static partial class GameContent
         RegisterMenu();
         Register2D();
         RegisterDemos();
+        RegisterLegacy();
     }
 }

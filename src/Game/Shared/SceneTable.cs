@@ -13,6 +13,10 @@ public static class SceneTable
     public const string MenuName = "HarrowlineMenu";
     public const string MultiplayerRaceName = "MultiplayerRace";
     public const string PrizeWheelName = "PrizeWheel";
+    // the boat and car games' scenes, by name only
+    public const string BoatMenuName = "BoatMenu";
+    public const string BoatRaceName = "BoatRace";
+    public const string LegacyRaceName = "LegacyRace";
 
     /// <summary>Career track n (1..20) is build index n + 1.</summary>
     public static int TrackBuildIndex(int track) => track + 1;
