@@ -47,7 +47,9 @@ public sealed class FrameTrack<T> where T : struct
     /// <summary>Frames that fit in the blocks already made.</summary>
     public int Reserved => _blockCount * BlockSize;
     /// <summary>Bytes held by the blocks already made.</summary>
-    public long ReservedBytes => (long)Reserved * System.Runtime.CompilerServices.Unsafe.SizeOf<T>();
+    public long ReservedBytes => (long)Reserved * FrameBytes;
+    /// <summary>Bytes of one frame in a block.</summary>
+    public static int FrameBytes => System.Runtime.CompilerServices.Unsafe.SizeOf<T>();
 
     public ref readonly T this[int index]
     {

@@ -86,8 +86,10 @@ public partial class ReplayManager : MonoBehaviour
     {
         var rm = RaceManager.instance;
         var circuit = FindObjectOfType<WaypointCircuit>();
-        if (!rm.IsAlive() || !circuit.IsAlive() || circuit!.Length <= 0) return Math.Min(cap, FrameTrack<VehicleState>.BlockSize);
-        float seconds = Math.Max(1, rm.totalLaps) * circuit.Length / ReservePace + ReserveMargin;
+        // the circuit's length is worked out on its first use; its distance table is there from the start
+        float length = !circuit.IsAlive() ? 0 : circuit!.Length > 0 ? circuit.Length : circuit.distances.Length > 0 ? circuit.distances[^1] : 0;
+        if (!rm.IsAlive() || length <= 0) return Math.Min(cap, FrameTrack<VehicleState>.BlockSize);
+        float seconds = Math.Max(1, rm.totalLaps) * length / ReservePace + ReserveMargin;
         return Math.Min(cap, Mathf.CeilToInt(seconds / Time.fixedDeltaTime));
     }
 
@@ -104,6 +106,14 @@ public partial class ReplayManager : MonoBehaviour
     {
         if (replayState == ReplayState.Recording) Record();
         else if (replayState == ReplayState.Playing) Playback();
+    }
+
+    /// <summary>The replay panel's progress bar follows the playback.</summary>
+    public override void Update()
+    {
+        if (replayState != ReplayState.Playing) return;
+        var ui = RaceUI.instance;
+        if (ui.IsAlive() && ui.progressBar.IsAlive() && ui.progressBar.fillAmount != ReplayPercent) ui.progressBar.fillAmount = ReplayPercent;
     }
 
     void Record()
@@ -314,11 +324,15 @@ public partial class ReplayManager : MonoBehaviour
         if (marks.IsAlive()) marks!.ClearSkidmarks();
     }
 
-    /// <summary>The bytes the recording holds in its blocks (for the benchmarks).</summary>
-    public long ReservedBytes()
+    /// <summary>The bytes of the recording's blocks, made and filled (for the benchmarks).</summary>
+    public (long reserved, long used) RecordingBytes()
     {
-        long bytes = 0;
-        foreach (var r in racers) bytes += r.vehicleState.ReservedBytes + r.motorbikeChassisState.ReservedBytes;
-        return bytes;
+        long reserved = 0, used = 0;
+        foreach (var r in racers)
+        {
+            reserved += r.vehicleState.ReservedBytes + r.motorbikeChassisState.ReservedBytes;
+            used += (long)r.vehicleState.Count * FrameTrack<VehicleState>.FrameBytes + (long)r.motorbikeChassisState.Count * FrameTrack<MotorbikeChassisState>.FrameBytes;
+        }
+        return (reserved, used);
     }
 }
