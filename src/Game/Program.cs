@@ -55,6 +55,7 @@ public static class Program
 
         if (o.Headless)
         {
+            StartServices(scene);
             EngineRuntime.LoadFirstScene(scene);
             var summary = HeadlessHost.Run(o.Seconds!.Value, o.Dt);
             EngineRuntime.Shutdown();
@@ -67,8 +68,14 @@ public static class Program
             ScreenshotPath = o.Screenshot,
             ScreenshotAt = o.At,
             QuitAfter = o.Seconds,
-            OnOpened = () => EngineRuntime.LoadFirstScene(scene),
+            OnOpened = () => { StartServices(scene); EngineRuntime.LoadFirstScene(scene); },
         });
+    }
+
+    /// <summary>With --services, a run that starts past the start-up scene gets the services that scene creates.</summary>
+    static void StartServices(string scene)
+    {
+        if (GameFlags.Has("services") && scene != SceneTable.SplashName) ServiceObjects.CreateAll();
     }
 
     /// <summary>Engine start-up plus everything the game registers: scenes, resources, switches.</summary>

@@ -70,18 +70,29 @@ namespace Orvane
     public partial class TimeTrialConfig : MonoBehaviour
     {
         public bool runningRoutine;
+        /// <summary>The route-following rider that takes the player's own bike to the line (auto-drive).</summary>
+        [NonSerialized] RaceAutopilot? _autoDrive;
 
         public override void Start()
         {
             var rm = RaceManager.instance;
             if (!rm.IsAlive()) return;
+            // the race state hands the controls to the bike the manager holds: it must hold this one already
+            var own = GetComponent<BikeControl>();
+            if (own.IsAlive() && !rm.bc.IsAlive()) rm.bc = own!;
             rm.SwitchRaceState(RaceManager.RaceState.Racing);
             if (CameraManager.instance.IsAlive()) CameraManager.instance.ActivatePlayerCamera();
 
             var stats = GetComponent<Statistics>();
             if (rm.timeTrialAutoDrive)
             {
-                if (stats != null) stats.AIMode();
+                // the opponent driver rides only the opponents' controllers; the player's bike follows the route itself
+                if (own.IsAlive() && !GetComponent<Motorbike_Controller>().IsAlive() && !GetComponent<Car_Controller>().IsAlive())
+                {
+                    if (!GetComponent<RaceAutopilot>().IsAlive()) _autoDrive = gameObject.AddComponent<RaceAutopilot>();
+                    SetPlayerControl(false);
+                }
+                else if (stats != null) stats.AIMode();
                 var ui = RaceUI.instance;
                 if (ui.IsAlive()) ui.StartCoroutine(ui.RaceInfo("Auto Drive...", 5, Color.white));
             }
@@ -107,15 +118,45 @@ namespace Orvane
             var sm = SoundManager.instance;
             if (sm.IsAlive()) sm.PlayDefaultSound(sm.defaultSounds.startRaceSound);
 
-            if (RaceManager.instance.IsAlive()) RaceManager.instance.StartRace();
+            var rm = RaceManager.instance;
+            if (rm.IsAlive())
+            {
+                // no countdown ran to take the grid's "get ready" picture away
+                if (rm.StartCountDefault.IsAlive()) rm.StartCountDefault.SetActive(false);
+                rm.StartRace();
+            }
             var ghost = GetComponent<GhostVehicle>();
             if (ghost.IsAlive()) ghost!.record = true;
             var stats = GetComponent<Statistics>();
             if (stats != null) stats.PlayerMode();
+            ReleaseAutoDrive();
 
             yield return new WaitForSeconds(1);
             if (RaceUI.instance.IsAlive()) RaceUI.instance.SetCountDownText("");
             Destroy(this);
+        }
+
+        void SetPlayerControl(bool on)
+        {
+            var pc = GetComponent<PlayerControl>();
+            if (pc.IsAlive()) pc!.enabled = on;
+        }
+
+        /// <summary>The auto-drive lets go at the line: the bike is the player's, with nothing held.</summary>
+        void ReleaseAutoDrive()
+        {
+            var own = GetComponent<BikeControl>();
+            if (!own.IsAlive() || GetComponent<Motorbike_Controller>().IsAlive() || GetComponent<Car_Controller>().IsAlive()) return;
+            SetPlayerControl(true);
+            if (!_autoDrive.IsAlive()) return;
+            Destroy(_autoDrive!);
+            _autoDrive = null;
+            var bike = GetComponent<BikeControl>();
+            if (!bike.IsAlive()) return;
+            bike!.accelFwd = 0;
+            bike.accelBack = 0;
+            bike.steerAmount = 0;
+            bike.shift = false;
         }
     }
 }

@@ -44,9 +44,10 @@ options:
   --at S                when to take the screenshot (default 0)
   --script FILE         play back a timed input script
   --freecam, --ride, --autopilot   development switches for the track scenes
+  --services            started past the start-up scene: create its persistent services (ads, billboards)
   --verbose             print info log lines to stderr";
 
-    static readonly HashSet<string> s_switches = new(StringComparer.Ordinal) { "--freecam", "--ride", "--autopilot", "--window" };
+    static readonly HashSet<string> s_switches = new(StringComparer.Ordinal) { "--freecam", "--ride", "--autopilot", "--window", "--services" };
 
     /// <summary>Parses the game's options; on error returns null and a message.</summary>
     public static LaunchOptions? Parse(string[] args, out string? error)

@@ -39,7 +39,7 @@ public class TrackSceneTests : ContentTestBase
         Assert.All(GameObject.FindGameObjectsWithTag("Wall"), w => Assert.True(w.GetComponent<BoxCollider>()!.isTrigger));
 
         // the objects the race code puts its components on, named as it looks for them
-        foreach (var path in new[] { "RaceManager", "Canvas/SafeArea", "RCCCanvas/SafeArea", "SoundManager", "InputManager", "SurfaceManager",
+        foreach (var path in new[] { "RaceManager", "Canvas/SafeArea", "DriveCanvas/SafeArea", "SoundManager", "InputManager", "SurfaceManager",
                                      "Skidmarks", "Minimap", "WaypointArrow", "Pallet", "Cameras/PlayerCamera", "Cameras/MinimapCamera",
                                      "Cameras/CinematicCamera", "Cameras/StartingGridCamera", "CinematicCameraPoints" })
             Assert.True(GameObject.Find(path) != null, path + " is missing");

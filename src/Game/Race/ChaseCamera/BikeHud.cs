@@ -7,7 +7,7 @@ using Orvane;
 /// </summary>
 public static class BikeHud
 {
-    public const string CanvasName = "RCCCanvas";
+    public const string CanvasName = "DriveCanvas";
 
     static readonly Color ButtonColour = new(0.08f, 0.09f, 0.11f, 0.55f);
     static readonly Color GasColour = new(0.10f, 0.45f, 0.18f, 0.65f);
@@ -24,7 +24,7 @@ public static class BikeHud
     }
 
     /// <summary>
-    /// Builds the controls and the speedometer into <paramref name="canvas"/>'s "SafeArea" (a new "RCCCanvas" when
+    /// Builds the controls and the speedometer into <paramref name="canvas"/>'s "SafeArea" (a new "DriveCanvas" when
     /// none is given); the driving buttons call <paramref name="camera"/>'s input operations and quieten
     /// <paramref name="keyboard"/> while pressed.
     /// </summary>

@@ -4,7 +4,7 @@ using static RaceUIStyle;
 
 /// <summary>
 /// Builds the race interface of a race scene in code: the HUD and the race panels on "Canvas", the driving
-/// controls on "RCCCanvas", the loading screen on "LoadingCanvas", and the <see cref="RaceUI"/> that owns them,
+/// controls on "DriveCanvas", the loading screen on "LoadingCanvas", and the <see cref="RaceUI"/> that owns them,
 /// with every reference of its records and rows filled in.
 /// </summary>
 public static partial class RaceUIBuilder
@@ -37,7 +37,7 @@ public static partial class RaceUIBuilder
 
     /// <summary>
     /// Builds everything. <paramref name="canvasRoot"/> and <paramref name="controlsRoot"/> are the scene's "Canvas" and
-    /// "RCCCanvas" objects (each with a "SafeArea" child) when the scene made them; otherwise they are made here.
+    /// "DriveCanvas" objects (each with a "SafeArea" child) when the scene made them; otherwise they are made here.
     /// </summary>
     public static Result Build(GameObject? canvasRoot = null, GameObject? controlsRoot = null)
     {
@@ -46,7 +46,7 @@ public static partial class RaceUIBuilder
         {
             var r = new Result();
             var main = PrepareCanvas(canvasRoot, "Canvas", 10);
-            var controls = PrepareCanvas(controlsRoot, "RCCCanvas", 20);
+            var controls = PrepareCanvas(controlsRoot, "DriveCanvas", 20);
             var loadingGo = new GameObject("LoadingCanvas", typeof(RectTransform));
             r.canvas = main.canvas;
             r.controlsCanvas = controls.canvas;

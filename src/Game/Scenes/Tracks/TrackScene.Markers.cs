@@ -261,7 +261,7 @@ internal sealed partial class TrackSceneBuilder
         ctx.raceManager = Obj("RaceManager", null);
         // the race interface and the on-screen controls: screen canvases with a full-screen safe area each
         ctx.canvas = UIBuild.Canvas("Canvas", 0).gameObject;
-        ctx.controlsCanvas = UIBuild.Canvas("RCCCanvas", 1).gameObject;
+        ctx.controlsCanvas = UIBuild.Canvas("DriveCanvas", 1).gameObject;
         foreach (var c in new[] { ctx.canvas, ctx.controlsCanvas })
         {
             c.layer = Layers.UI;

@@ -92,7 +92,7 @@ public sealed class TrackSceneContext
     public PitStopObjects pit = new();
     public TrackCameras cameras = new();
 
-    /// <summary>Race interface canvas ("Canvas/SafeArea/...") and the control canvas ("RCCCanvas/SafeArea/...").</summary>
+    /// <summary>Race interface canvas ("Canvas/SafeArea/...") and the control canvas ("DriveCanvas/SafeArea/...").</summary>
     public GameObject canvas = null!;
     public GameObject controlsCanvas = null!;
     public GameObject soundManager = null!;

@@ -350,6 +350,8 @@ public partial class BikeControl : MonoBehaviour
             BoostEffects(BoostStep(dt), dt);
 
             bool hasHit = c.GetGroundHit(out var hit);
+            // the drift scorer's slide: the rear wheel sliding sideways, as on the opponents' bikes
+            if (w.drive) NoteDrift(hasHit ? hit.sidewaysSlip : 0f);
             bool touching = hasHit && !(i == 0 && Wheelie != 0f);
             WheelVisuals(i, w, touching, hit, dt);
 
@@ -598,6 +600,15 @@ public partial class BikeControl : MonoBehaviour
         yOffset = leanCompensationAmount * leanFactor;
         localPos = s.MainBody.localPosition;
         s.MainBody.localPosition = new Vector3(localPos.x, baseMainBodyY - yOffset, localPos.z);
+    }
+
+    [NonSerialized] DriftPointController? _drift;
+
+    /// <summary>Tells the drift scorer, when the bike carries one, whether the rear wheel slides (sideways slip of 0.2 or more).</summary>
+    void NoteDrift(float sidewaysSlip)
+    {
+        if (_drift == null || !_drift.IsAlive()) _drift = GetComponent<DriftPointController>();
+        if (_drift != null) _drift.drifting = Mathf.Abs(sidewaysSlip) >= 0.2f;
     }
 
     // ---- chassis lean --------------------------------------------------------------------------

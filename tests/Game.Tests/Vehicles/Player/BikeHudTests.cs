@@ -32,12 +32,12 @@ public class BikeHudTests : BikeTestBase
     {
         var (bike, _, hud) = Scene();
         Frames(3);
-        Press("RCCCanvas/SafeArea/TouchPanel/Accelerate", true);
+        Press("DriveCanvas/SafeArea/TouchPanel/Accelerate", true);
         Frames(2);
         Assert.Equal(1f, bike.accelFwd);
         var gas = hud.touchPanel.transform.Find("Accelerate")!.GetComponent<UIButton>()!;
         Assert.True(gas.buttonPressed);
-        Press("RCCCanvas/SafeArea/TouchPanel/Accelerate", false);
+        Press("DriveCanvas/SafeArea/TouchPanel/Accelerate", false);
         Frames(2);
         Assert.Equal(0f, bike.accelFwd);
         Assert.False(gas.buttonPressed);
@@ -50,7 +50,7 @@ public class BikeHudTests : BikeTestBase
     {
         var (bike, _, _) = Scene();
         Frames(3);
-        Press("RCCCanvas/SafeArea/TouchPanel/" + button, true);
+        Press("DriveCanvas/SafeArea/TouchPanel/" + button, true);
         Frames(2);
         Assert.Equal(expected, bike.steerAmount);
     }
@@ -60,17 +60,17 @@ public class BikeHudTests : BikeTestBase
     {
         var (bike, _, _) = Scene();
         Frames(3);
-        Press("RCCCanvas/SafeArea/TouchPanel/Brake", true);
+        Press("DriveCanvas/SafeArea/TouchPanel/Brake", true);
         Frames(2);
         Assert.Equal(-1f, bike.accelBack);
-        Press("RCCCanvas/SafeArea/TouchPanel/Brake", false);
+        Press("DriveCanvas/SafeArea/TouchPanel/Brake", false);
         Frames(1);
-        Press("RCCCanvas/SafeArea/TouchPanel/Nitro", true);
+        Press("DriveCanvas/SafeArea/TouchPanel/Nitro", true);
         Frames(2);
         Assert.True(bike.shift);
-        Press("RCCCanvas/SafeArea/TouchPanel/Nitro", false);
+        Press("DriveCanvas/SafeArea/TouchPanel/Nitro", false);
         Frames(1);
-        Press("RCCCanvas/SafeArea/TouchPanel/Handbrake", true);
+        Press("DriveCanvas/SafeArea/TouchPanel/Handbrake", true);
         Frames(2);
         Assert.True(bike.brake);
         Assert.False(bike.shift);
