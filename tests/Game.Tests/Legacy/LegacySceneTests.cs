@@ -16,6 +16,7 @@ public sealed class LegacySceneTests : IDisposable
     {
         TrackRace.Reset();
         LegacyDevice.ResetForTests();
+        ActivityIndicator.Reset();
         Ai_Manager.ResetStatics();
         SceneRegistry.Register(-1, SceneTable.BoatMenuName, BoatMenuScene.Build);
         SceneRegistry.Register(-1, SceneTable.BoatRaceName, BoatRaceScene.Build);
@@ -26,6 +27,7 @@ public sealed class LegacySceneTests : IDisposable
     public void Dispose()
     {
         Debug.Extra.Remove(_errors);
+        ActivityIndicator.Reset();
         TrackRace.TearDown();
     }
 
@@ -92,7 +94,7 @@ public sealed class LegacySceneTests : IDisposable
         Assert.True(m.EasyRaceSelectionPanel.activeSelf);
         m.Level_2_Click();
         Assert.True(m.LoadingPanel.activeSelf);
-        Assert.True(LegacyDevice.IndicatorRunning);
+        Assert.True(ActivityIndicator.IsRunning);
         RunFor(4.9f);
         Assert.Equal(SceneTable.BoatMenuName, SceneManager.GetActiveScene().name);
         RunFor(0.2f);

@@ -21,7 +21,7 @@ public static class LegacyRaceScene
         var ctx = TrackScene.Build(row, scene);
 
         var position = PositionCanvas(out var positionLabel);
-        NitroCanvas();
+        NitroButton();
         PositionTriggers(ctx);
         var car = Resources.BuildTemplate(TestCarName, root => TestCar(root, positionLabel, position));
         var rm = ctx.raceManager.GetComponent<RaceManager>();
@@ -203,10 +203,14 @@ public static class LegacyRaceScene
         return canvas.gameObject;
     }
 
-    /// <summary>The nitro button: a ring, the filling gauge and its caption, at the path the nitro controller looks up.</summary>
-    static void NitroCanvas()
+    /// <summary>
+    /// The nitro button: a ring, the filling gauge and its caption, at the path the nitro controller looks up. It has
+    /// a control canvas of its own: the race shows and hides its controls canvas with the bike rider's animation,
+    /// which a car has not.
+    /// </summary>
+    static void NitroButton()
     {
-        var canvas = UIBuild.Canvas("DriveCanvas", sortingOrder: 5);
+        var canvas = UIBuild.Canvas("DriveCanvas", sortingOrder: 25);
         var safe = UIBuild.Stretch(UIBuild.Rect(canvas.transform, "SafeArea"));
         var buttons = UIBuild.Stretch(UIBuild.Rect(safe, "Controller Buttons"));
         var holder = S.Area(buttons, "NOSBoat", new Vector2(1, 0.5f), new Vector2(170, 170), new Vector2(-130, -120));
