@@ -334,7 +334,7 @@ public static class BoatRaceScene
         cam.backgroundColor = BoatData.Sky;
         cam.fieldOfView = 60f;
         cam.farClipPlane = 1500f;
-        go.AddComponent<BoatChaseCamera>().target = player.transform;
+        go.AddComponent<ChaseFollowCamera>().target = player.transform;
         go.transform.position = player.transform.position + new Vector3(0, 5f, -12f);
         go.transform.LookAt(player.transform.position);
     }
