@@ -59,12 +59,18 @@ public sealed class LegacySceneTests : IDisposable
 
     // ---- the boat menu ------------------------------------------------------------------------------
 
-    [Fact]
-    public void The_menu_opens_on_the_main_panel_with_the_name_entry_and_the_switches_on()
+    /// <summary>Loads the boat menu, runs its first frames and returns its component of type <typeparamref name="T"/>.</summary>
+    static T OpenMenu<T>() where T : MonoBehaviour
     {
         SceneManager.LoadImmediately(SceneTable.BoatMenuName);
         RunFor(0.1f);
-        var m = Object.FindObjectOfType<MainMenuBoatRacingz>()!;
+        return Object.FindObjectOfType<T>()!;
+    }
+
+    [Fact]
+    public void The_menu_opens_on_the_main_panel_with_the_name_entry_and_the_switches_on()
+    {
+        var m = OpenMenu<MainMenuBoatRacingz>();
         Assert.True(m.MenuPanel.activeSelf);
         Assert.True(m.PlayerNamePanel.activeSelf);
         Assert.True(m.LoadingPanel.activeSelf);
@@ -84,9 +90,7 @@ public sealed class LegacySceneTests : IDisposable
         var track = TrackCatalog.ByName(SceneTable.TrackName(1))!;
         SceneRegistry.Register(track.buildIndex, track.name, scene => TrackScene.Build(track, scene));
         PreferenceStore.SetInt("EUnlockedLevel2", 1);
-        SceneManager.LoadImmediately(SceneTable.BoatMenuName);
-        RunFor(0.1f);
-        var m = Object.FindObjectOfType<MainMenuBoatRacingz>()!;
+        var m = OpenMenu<MainMenuBoatRacingz>();
         m.Play_Click();
         m.CircuitRace_Click();
         m.RaceRulesNext_Click();
@@ -108,9 +112,7 @@ public sealed class LegacySceneTests : IDisposable
     {
         PreferenceStore.SetInt("EUnlockedLevel2", 1);
         PreferenceStore.SetInt("MUnlockedLevel12", 1);
-        SceneManager.LoadImmediately(SceneTable.BoatMenuName);
-        RunFor(0.1f);
-        var locks = Object.FindObjectOfType<LevelLockCheck>()!;
+        var locks = OpenMenu<LevelLockCheck>();
         Assert.False(locks.ELockLevel2.activeSelf);
         Assert.True(locks.ELockLevel3.activeSelf);
         Assert.True(locks.MLockLevel2.activeSelf);
