@@ -141,6 +141,29 @@ public sealed class LegacySceneTests : IDisposable
         Assert.InRange(player.transform.position.y, -1f, 3f);
     }
 
+    [Fact]
+    public void Within_a_lap_the_players_boat_takes_off_at_a_jump_and_breaks_crates_with_a_vibration_each()
+    {
+        PreferenceStore.SetString(Keys.Vibration, "True");
+        SceneManager.LoadImmediately(SceneTable.BoatRaceName);
+        int crates = GameObject.FindGameObjectsWithTag(BoatTags.Crate).Length;
+        var boat = GameObject.FindWithTag(SceneTags.Player)!.GetComponent<PLayerCol>()!;
+        bool flew = false;
+        float highest = float.MinValue;
+        for (int i = 0; i < 2000; i++)
+        {
+            EngineRuntime.RunFrame(0.02f);
+            flew |= boat.InAirBool || boat.InAirShortBool || boat.RightBool || boat.LeftBool;
+            highest = MathF.Max(highest, boat.transform.position.y);
+        }
+        Assert.True(flew);
+        Assert.True(highest > 1.5f);
+        int broken = crates - GameObject.FindGameObjectsWithTag(BoatTags.Crate).Length;
+        Assert.True(broken > 0);
+        Assert.Equal(broken, LegacyDevice.VibrateCount);
+        Assert.Empty(_errors.Lines);
+    }
+
     // ---- the car race -------------------------------------------------------------------------------
 
     [Fact]
