@@ -2,7 +2,7 @@ using Orvane;
 using S = Orvane.RaceUIStyle;
 
 /// <summary>
-/// The car game's race components on a running race, reached by name: the first career track with its race, a
+/// The car game's race components on a running race, reached by name: the second career track with its race, a
 /// four-wheeled test car as the player's racer (in-air stabiliser, checkpoint counter, nitro flames), position
 /// triggers at every route node, the position label and the nitro button with its gauge.
 /// </summary>
@@ -12,12 +12,14 @@ public static class LegacyRaceScene
     /// <summary>The race the scene runs when the saved game names none: laps and racers (the player included).</summary>
     public const int DefaultLaps = 2;
     public const int DefaultRacers = 4;
+    public const int RaceTrack = 2;
 
     public static void Build(Scene scene)
     {
         if (!PreferenceStore.HasKey(Keys.LapNoDb)) PreferenceStore.SetInt(Keys.LapNoDb, DefaultLaps);
         if (!PreferenceStore.HasKey(Keys.AiRacerNoDb)) PreferenceStore.SetInt(Keys.AiRacerNoDb, DefaultRacers);
-        var row = TrackCatalog.ByName(SceneTable.TrackName(1))!;
+        // track 2: the first track stops its race for the new player's steering hint
+        var row = TrackCatalog.ByName(SceneTable.TrackName(RaceTrack))!;
         var ctx = TrackScene.Build(row, scene);
 
         var position = PositionCanvas(out var positionLabel);
