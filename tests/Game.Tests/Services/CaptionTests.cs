@@ -7,7 +7,7 @@ using Orvane;
 
 namespace Game.Tests.Services;
 
-public class RaceCaptionTests : RaceTestBase
+public class CaptionTests : StartupTestBase
 {
     static RaceUIBuilder.Result Build(int language, int arenaMode = 0)
     {
@@ -75,8 +75,26 @@ public class RaceCaptionTests : RaceTestBase
     {
         var r = Build(0);
         Frame();
-        var labels = AllTexts(r).Where(t => t.GetComponent<LanguageLabel>().IsAlive()).ToArray();
-        Assert.True(labels.Length > 50);
+        AssertFitsInEveryLanguage(AllTexts(r), atLeast: 50);
+    }
+
+    [Fact]
+    public void The_ad_panels_and_the_start_up_scene_speak_every_language_unclipped()
+    {
+        var ads = AdObjectBuilder.Build();
+        LoadSplash();
+        Frame();
+        var adTexts = ads.GetComponentsInChildren<Text>(true);
+        Assert.Equal(7, adTexts.Count(t => t.GetComponent<LanguageLabel>().IsAlive()));
+        var splash = GameObject.Find("SplashCanvas")!.GetComponentsInChildren<Text>(true);
+        AssertFitsInEveryLanguage(adTexts.Concat(splash), atLeast: 19);
+    }
+
+    /// <summary>Each labelled text, in each language, after best fit, lies inside its box.</summary>
+    static void AssertFitsInEveryLanguage(IEnumerable<Text> texts, int atLeast)
+    {
+        var labels = texts.Where(t => t.GetComponent<LanguageLabel>().IsAlive()).ToArray();
+        Assert.True(labels.Length >= atLeast, $"only {labels.Length} labels");
         var clipped = new List<string>();
         int shrunk = 0;
         for (int language = 0; language < LanguageTable.Count; language++)
