@@ -4,5 +4,6 @@ public static partial class GameContent
     static partial void RegisterLegacy()
     {
         SceneRegistry.Register(-1, SceneTable.BoatMenuName, BoatMenuScene.Build);
+        SceneRegistry.Register(-1, SceneTable.BoatRaceName, BoatRaceScene.Build);
     }
 }
