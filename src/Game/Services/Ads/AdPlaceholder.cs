@@ -31,7 +31,7 @@ public static class AdPlaceholder
     static AdPlaceholder() => Settings.Register(AutoCloseSetting, false);
 
     /// <summary>A full-screen ad is on screen.</summary>
-    public static bool IsUp => s_ad != null;
+    public static bool IsUp => s_ad != null && s_root.IsAlive();
     public static StandInAd? Current => s_ad;
     /// <summary>Seconds of the current countdown left (0 once it has run out).</summary>
     public static float SecondsLeft => s_ad == null ? 0 : Math.Max(0, Duration(s_ad) - (Time.realtimeSinceStartup - s_openedAt));
@@ -107,7 +107,7 @@ public static class AdPlaceholder
             }
             else
             {
-                s_countdownText.text = left > 0 ? "Close in " + AdText.Seconds(left) : "";
+                s_countdownText.text = left > 0 ? "Close in " + AdText.Seconds(left) : "You can close the ad now";
                 s_closeLabel.text = "Close";
                 s_close.gameObject.SetActive(left <= 0);
             }
@@ -120,6 +120,9 @@ public static class AdPlaceholder
     internal static void EnsureDriver()
     {
         if (s_root.IsAlive()) return;
+        // a fresh world (a test's reset): nothing of the old one is on screen or pending
+        s_ad = null;
+        AdClock.Reset();
         s_strips.Clear();
         s_root = new GameObject("AdNetworks");
         Object.DontDestroyOnLoad(s_root);
