@@ -44,7 +44,7 @@ options:
   --at S                when to take the screenshot (default 0)
   --script FILE         play back a timed input script
   --freecam, --ride, --autopilot   development switches for the track scenes
-  --services            started past the start-up scene: create its persistent services (ads, billboards)
+  --services            started past the start-up scene: create its persistent services (ads, billboards, notifications)
   --verbose             print info log lines to stderr";
 
     static readonly HashSet<string> s_switches = new(StringComparer.Ordinal) { "--freecam", "--ride", "--autopilot", "--window", "--services" };
