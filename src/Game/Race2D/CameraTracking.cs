@@ -42,7 +42,10 @@ public class CameraTracking : MonoBehaviour
     }
 
     /// <summary>The orthographic size times the whole-number quotient of the pixel width by the pixel height.</summary>
-    public float CalculateGameWorldWidth() => cam.orthographicSize * (cam.pixelWidth / cam.pixelHeight);
+    public float CalculateGameWorldWidth() => WorldWidth(cam.orthographicSize, cam.pixelWidth, cam.pixelHeight);
+
+    public static float WorldWidth(float orthographicSize, int pixelWidth, int pixelHeight)
+        => orthographicSize * (pixelHeight > 0 ? pixelWidth / pixelHeight : 0);
 
     public override void Update()
     {
@@ -83,6 +86,8 @@ public class CarCustomization : MonoBehaviour
     public const string WingGrey = "#4C4D4D";
 
     [NonSerialized] SpriteRenderer? _body;
+    // the names of the colours, made once (the paint is applied every frame)
+    static readonly string[] s_colorNames = Enum.GetNames<ColorEnum>();
 
     /// <summary>The colour text of a paint, or null for one without (Custom).</summary>
     public static string? ColorText(ColorEnum c) => c switch
@@ -102,7 +107,7 @@ public class CarCustomization : MonoBehaviour
     public override void Update()
     {
         _body ??= GetComponent<SpriteRenderer>();
-        string name = PaintColor.ToString();
+        string name = (uint)PaintColor < (uint)s_colorNames.Length ? s_colorNames[(int)PaintColor] : PaintColor.ToString();
         if (name != Custom && _body != null)
         {
             string? text = null;

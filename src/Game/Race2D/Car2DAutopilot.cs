@@ -8,7 +8,7 @@ public class Car2DAutopilot : MonoBehaviour
     /// <summary>Nodes ahead of the nearest one that the car steers for.</summary>
     public int lookAhead = 2;
     /// <summary>Degrees off the target direction that give full lock.</summary>
-    public float fullLockAngle = 35f;
+    public float fullLockAngle = 25f;
     /// <summary>Above this speed the gas comes off when the path ahead bends more than <see cref="liftAngle"/>.</summary>
     public float liftSpeed = 7.5f;
     public float liftAngle = 40f;

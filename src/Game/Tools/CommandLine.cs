@@ -57,6 +57,7 @@ options:
     {
         var o = new LaunchOptions();
         error = null;
+        bool atGiven = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -101,6 +102,7 @@ options:
                     break;
                 case "--screenshot": o.Screenshot = Next() ?? Fail(ref error, "--screenshot needs a file name"); break;
                 case "--at":
+                    atGiven = true;
                     o.At = ParseFloat(Next(), "--at", ref error) ?? 0;
                     if (o.At < 0) error = "--at must not be negative";
                     break;
@@ -122,6 +124,7 @@ options:
             if (error != null) return null;
         }
         if (o.Headless && o.Screenshot != null) { error = "--screenshot needs the window; drop --headless"; return null; }
+        if (atGiven && o.Screenshot == null) { error = "--at needs --screenshot FILE"; return null; }
         if (o.Headless && o.Seconds == null) { error = "--headless needs --seconds S"; return null; }
         return o;
     }

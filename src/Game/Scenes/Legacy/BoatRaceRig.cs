@@ -143,15 +143,22 @@ public sealed class BoatHud : MonoBehaviour
     }
 }
 
-/// <summary>Follows a boat from behind and above, keeping level with the water.</summary>
-public sealed class BoatChaseCamera : MonoBehaviour
+/// <summary>Follows a vehicle from behind and above, keeping level with the ground; finds it by tag until it exists.</summary>
+public sealed class ChaseFollowCamera : MonoBehaviour
 {
     public Transform target;
+    public string targetTag = SceneTags.Player;
     public float distance = 10f, height = 3.6f;
 
     public override void LateUpdate()
     {
-        if (!target.IsAlive()) return;
+        if (!target.IsAlive())
+        {
+            var found = GameObject.FindWithTag(targetTag);
+            if (!found.IsAlive()) return;
+            target = found!.transform;
+            transform.position = target.position - target.forward * distance + Vector3.up * height;
+        }
         var fwd = target.forward;
         fwd.y = 0;
         if (fwd.sqrMagnitude < 1e-4f) fwd = Vector3.forward;

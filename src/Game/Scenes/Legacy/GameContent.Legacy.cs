@@ -5,5 +5,6 @@ public static partial class GameContent
     {
         SceneRegistry.Register(-1, SceneTable.BoatMenuName, BoatMenuScene.Build);
         SceneRegistry.Register(-1, SceneTable.BoatRaceName, BoatRaceScene.Build);
+        SceneRegistry.Register(-1, SceneTable.LegacyRaceName, LegacyRaceScene.Build);
     }
 }

@@ -152,7 +152,7 @@ public static class Track2DHud
     static Button MenuButton(Transform parent, string name, string label, Vector2 offset, Color colour, Action click)
     {
         var b = UIBuild.Button(parent, name, label, click, colour, 44);
-        UIBuild.Place(b.image!.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(300, 100), offset);
+        UIBuild.Place(b.image!.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(260, 100), offset);
         return b;
     }
 
@@ -191,9 +191,9 @@ public static class Track2DHud
 
         var win = UIBuild.Rect(card.transform, "WinBtns");
         UIBuild.Stretch(win);
-        MenuButton(win, "NextButton", "NEXT", new Vector2(-280, -230), Green, buttons.NextAnalytics);
+        MenuButton(win, "NextButton", "NEXT", new Vector2(-290, -230), Green, buttons.NextAnalytics);
         MenuButton(win, "RestartButton", "RESTART", new Vector2(0, -230), Blue, buttons.Restart);
-        MenuButton(win, "MenuButton", "MENU", new Vector2(280, -230), Grey, buttons.Menu);
+        MenuButton(win, "MenuButton", "MENU", new Vector2(290, -230), Grey, buttons.Menu);
         var lose = UIBuild.Rect(card.transform, "LoseBtns");
         UIBuild.Stretch(lose);
         MenuButton(lose, "RestartButton", "RESTART", new Vector2(-160, -230), Blue, buttons.Restart);

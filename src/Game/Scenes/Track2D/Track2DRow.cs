@@ -59,7 +59,7 @@ public sealed class Track2DRow
     /// <summary>Opponents on the grid behind the player.</summary>
     public int opponents = 5;
     /// <summary>Orthographic size of the race camera at rest.</summary>
-    public float cameraSize = 7f;
+    public float cameraSize = 10f;
     /// <summary>Seed of the scenery scatter.</summary>
     public int seed = 1;
 

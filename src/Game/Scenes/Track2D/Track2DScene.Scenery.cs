@@ -116,7 +116,7 @@ sealed partial class Track2DBuild
             for (int k = -1; k <= 1; k++)
             {
                 var p = s.position + f * (k * 14f - 6f) + l * (side * (off + 1.6f));
-                float angle = s.angle + (side > 0 ? 180f : 0f);
+                float angle = s.angle + 90f + (side > 0 ? 180f : 0f);
                 Track2DScene.SpriteObject("StandShadow", parent, Track2DArt.Shadow, new Vector3(p.x + 0.8f, p.y - 0.8f, 1f), angle, new Vector2(14f, 5f), Color.white, 1);
                 Track2DScene.SpriteObject("Grandstand", parent, Track2DArt.Stand, new Vector3(p.x, p.y, 0.9f), angle, new Vector2(12f / 2f, 3.2f / 0.5f), Color.white, 2);
             }

@@ -86,6 +86,7 @@ public class InterstitialTests : AdsTestBase
         var ads = Ready();
         var caller = HandOff();
         Time.timeScale = 0f;
+        float asked = Time.realtimeSinceStartup;
         ads.ShowInterstitialAdAdmob(false, false);
         Assert.True(ads.interstitialAdPanel.activeSelf);
         var seen = new System.Collections.Generic.List<string>();
@@ -96,7 +97,7 @@ public class InterstitialTests : AdsTestBase
             Frame();
         }
         Assert.Equal(new[] { "3", "2", "1" }, seen);
-        Assert.InRange(Time.realtimeSinceStartup, 3.5f, 3.6f); // 2 s of set-up, then 1.5 s
+        Assert.InRange(Time.realtimeSinceStartup - asked, 1.5f, 1.6f);
         Assert.Equal(3, ads.adShowCounter);
         WatchAndClose();
         Assert.Equal(1, caller.runs);
