@@ -52,7 +52,8 @@ public static class Program
         var scene = SceneRegistry.Resolve(o.Scene);
         if (scene == null) return UsageError($"unknown scene '{o.Scene}'");
         string? trackFlag = o.Flags.FirstOrDefault(f => f is "ride" or "autopilot" or "freecam");
-        if (trackFlag != null && TrackCatalog.ByName(scene) == null) return UsageError($"--{trackFlag} works on a track scene only, not on '{scene}'");
+        bool autopilot2D = trackFlag == "autopilot" && Track2DCatalog.ByName(scene) != null;
+        if (trackFlag != null && TrackCatalog.ByName(scene) == null && !autopilot2D) return UsageError($"--{trackFlag} works on a track scene only, not on '{scene}'");
         if (script != null) EngineRuntime.AddFrameStartFirst(script.Tick);
 
         if (o.Headless)

@@ -47,7 +47,7 @@ options:
   --script FILE         play back a timed input script
   --size WxH            window mode: the window's size in pixels (default 1280x720)
   --freecam, --ride, --autopilot   development switches for the track scenes
-  --services            started past the start-up scene: create its persistent services (ads, billboards)
+  --services            started past the start-up scene: create its persistent services (ads, billboards, notifications)
   --verbose             print info log lines to stderr";
 
     static readonly HashSet<string> s_switches = new(StringComparer.Ordinal) { "--freecam", "--ride", "--autopilot", "--window", "--services" };
