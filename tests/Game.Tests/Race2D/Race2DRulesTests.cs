@@ -139,6 +139,19 @@ public class Race2DRulesTests : Race2DTestBase
         Assert.Equal(1, PreferenceStore.GetInt("EUnlocked2DLevel3"));
     }
 
+    [Fact]
+    public void Without_a_stored_lap_count_the_race_keeps_the_scenes_laps()
+    {
+        EngineRuntime.LoadFirstScene(SceneTable.Track2DName(2));
+        Frame();
+        Assert.Equal(4, GameManager.Instance.totalLaps);
+        Assert.Equal("1/4", HUD_Manager.Instance.lapCounterLabel.text);
+        PreferenceStore.SetInt(Keys.LapNoDb, 0);
+        EngineRuntime.LoadFirstScene(SceneTable.Track2DName(2));
+        Frame();
+        Assert.Equal(0, GameManager.Instance.totalLaps);
+    }
+
     [Theory]
     [InlineData(0, "2DEasy_Menu_3")]
     [InlineData(1, "2DMedium_Menu_3")]
@@ -167,11 +180,11 @@ public class Race2DRulesTests : Race2DTestBase
         Assert.True(buttons.PausePanel.activeSelf);
         buttons.Restart();
         Assert.Equal(1f, Time.timeScale);
-        Assert.True(LoadingIndicator2D.IsRunning);
+        Assert.True(ActivityIndicator.IsRunning);
         Frame();
         Frame();
         Assert.Equal("2DTrack_5", SceneManager.GetActiveScene().name);
-        Assert.False(LoadingIndicator2D.IsRunning);
+        Assert.False(ActivityIndicator.IsRunning);
         Assert.Contains("2DEasy_Pause_5", AnalyticsService.Events);
         Assert.Contains("2DEasy_Restart_5", AnalyticsService.Events);
     }
