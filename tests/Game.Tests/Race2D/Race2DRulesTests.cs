@@ -231,6 +231,19 @@ public class Race2DKitTests : Race2DTestBase
     }
 
     [Fact]
+    public void Cancel_in_a_race_is_ignored_since_the_kit_track_choice_is_not_in_the_game()
+    {
+        LoadTrack(3);
+        InputInjection.Key(KeyCode.Escape, true);
+        Frame();
+        InputInjection.Key(KeyCode.Escape, false);
+        Frame();
+        Frame();
+        Assert.Equal("2DTrack_3", SceneManager.GetActiveScene().name);
+        Assert.True(GameManager.Instance.IsAlive());
+    }
+
+    [Fact]
     public void Without_a_car_choice_the_race_keeps_its_own_car_and_the_kit_scenes_are_not_in_the_game()
     {
         var gm = LoadTrack(1);
