@@ -1,6 +1,6 @@
 /// <summary>
-/// Dresses the track scenes: the road speed effect on every piece of road, and on the tracks that have one a
-/// wet patch on the road that mirrors the bikes and the sky.
+/// Dresses the track scenes: the road speed effect on every piece of road, on the tracks that have one a wet patch
+/// on the road that mirrors the bikes, the stands and the sky, and the time limit of a drift race.
 /// </summary>
 public static class TrackDressing
 {
@@ -30,6 +30,13 @@ public static class TrackDressing
                 if (piece.name.StartsWith("Road_", StringComparison.Ordinal) && piece.GetComponent<MeshRenderer>() != null)
                     piece.gameObject.AddComponent<RoadSpeedEffect>();
         if (WetPatches.TryGetValue(ctx.row.name, out var patch)) BuildWetPatch(ctx, patch, road);
+        // a drift race on a track is a timed session (the manager's drift time limit), not a number of laps
+        var rm = ctx.raceManager.IsAlive() ? ctx.raceManager.GetComponent<Orvane.RaceManager>() : null;
+        if (rm != null)
+        {
+            rm.timeLimit = true;
+            PodiumSet.Attach(ctx);
+        }
     }
 
     /// <summary>A flat, dark, mirroring sheet just above the road, lying along it.</summary>
