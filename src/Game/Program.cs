@@ -51,10 +51,13 @@ public static class Program
         Boot(o);
         var scene = SceneRegistry.Resolve(o.Scene);
         if (scene == null) return UsageError($"unknown scene '{o.Scene}'");
+        string? trackFlag = o.Flags.FirstOrDefault(f => f is "ride" or "autopilot" or "freecam");
+        if (trackFlag != null && TrackCatalog.ByName(scene) == null) return UsageError($"--{trackFlag} works on a track scene only, not on '{scene}'");
         if (script != null) EngineRuntime.AddFrameStartFirst(script.Tick);
 
         if (o.Headless)
         {
+            StartServices(scene);
             EngineRuntime.LoadFirstScene(scene);
             var summary = HeadlessHost.Run(o.Seconds!.Value, o.Dt);
             EngineRuntime.Shutdown();
@@ -67,8 +70,14 @@ public static class Program
             ScreenshotPath = o.Screenshot,
             ScreenshotAt = o.At,
             QuitAfter = o.Seconds,
-            OnOpened = () => EngineRuntime.LoadFirstScene(scene),
+            OnOpened = () => { StartServices(scene); EngineRuntime.LoadFirstScene(scene); },
         });
+    }
+
+    /// <summary>With --services, a run that starts past the start-up scene gets the services that scene creates.</summary>
+    static void StartServices(string scene)
+    {
+        if (GameFlags.Has("services") && scene != SceneTable.SplashName) ServiceObjects.CreateAll();
     }
 
     /// <summary>Engine start-up plus everything the game registers: scenes, resources, switches.</summary>

@@ -16,6 +16,8 @@ namespace Harrowline.Engine;
 /// pref set CashDB int 5000       write a stored value (int, float or string); "quote" keys with spaces
 /// pref save
 /// screenshot shot.png            window host only
+/// app pause | app resume         the window goes to the background and comes back
+/// setting offline true           change a setting for the rest of the run
 /// log some text
 /// quit
 /// </code>
@@ -68,6 +70,8 @@ public sealed class InputScript
                 "click-ui" => args.Length == 1 ? null : "click-ui needs an object path",
                 "pref" => CheckPref(args),
                 "screenshot" => args.Length == 1 ? null : "screenshot needs a file name",
+                "app" => args.Length == 1 && args[0] is "pause" or "resume" ? null : "app needs pause or resume",
+                "setting" => args.Length >= 2 ? null : "setting needs a name and a value",
                 "log" => null,
                 "quit" => args.Length == 0 ? null : "quit takes nothing",
                 _ => $"unknown command '{parts[0]}'",
@@ -178,6 +182,14 @@ public sealed class InputScript
             case "screenshot":
                 if (ScreenshotBackend == null) Debug.LogWarning($"script line {s.Line}: screenshots need the window");
                 else ScreenshotBackend(s.Args[0]);
+                return true;
+            case "app":
+                if (s.Args[0] == "pause") { EngineRuntime.SendApplicationFocus(false); EngineRuntime.SendApplicationPause(true); }
+                else { EngineRuntime.SendApplicationPause(false); EngineRuntime.SendApplicationFocus(true); }
+                return true;
+            case "setting":
+                Settings.Set(s.Args[0], string.Join(' ', s.Args[1..]));
+                Debug.Log($"script: setting {s.Args[0]} = {Settings.Describe(s.Args[0])}");
                 return true;
             case "log":
                 Debug.Log("script: " + s.Args[0]);

@@ -69,12 +69,18 @@ public static class Input
 
     // ---- keys ----------------------------------------------------------------------------------
 
-    public static bool GetKey(KeyCode key) => Valid(key) && s_held[(int)key];
-    public static bool GetKeyDown(KeyCode key) => Valid(key) && s_down[(int)key];
-    public static bool GetKeyUp(KeyCode key) => Valid(key) && s_up[(int)key];
-    public static bool GetKey(string name) => Key(name, out var k) && s_held[(int)k];
-    public static bool GetKeyDown(string name) => Key(name, out var k) && s_down[(int)k];
-    public static bool GetKeyUp(string name) => Key(name, out var k) && s_up[(int)k];
+    /// <summary>
+    /// While set (a full-screen ad is up), the game's reads of keys, buttons, axes, mouse buttons and touches see
+    /// nothing; the interface layer still gets the pointer. Events keep arriving, so nothing sticks afterwards.
+    /// </summary>
+    public static bool gameInputBlocked;
+
+    public static bool GetKey(KeyCode key) => !gameInputBlocked && Valid(key) && s_held[(int)key];
+    public static bool GetKeyDown(KeyCode key) => !gameInputBlocked && Valid(key) && s_down[(int)key];
+    public static bool GetKeyUp(KeyCode key) => !gameInputBlocked && Valid(key) && s_up[(int)key];
+    public static bool GetKey(string name) => Key(name, out var k) && !gameInputBlocked && s_held[(int)k];
+    public static bool GetKeyDown(string name) => Key(name, out var k) && !gameInputBlocked && s_down[(int)k];
+    public static bool GetKeyUp(string name) => Key(name, out var k) && !gameInputBlocked && s_up[(int)k];
 
     static bool Valid(KeyCode k) => (uint)k < KeyCount;
 
@@ -105,6 +111,7 @@ public static class Input
     {
         var set = InputSettings.Find(axisName);
         if (set == null) { WarnOnce("axis:" + axisName, $"Input axis '{axisName}' is not set up"); return 0f; }
+        if (gameInputBlocked) return 0f;
         float best = 0f;
         foreach (var a in set)
         {
@@ -127,6 +134,7 @@ public static class Input
     {
         var set = InputSettings.Find(buttonName);
         if (set == null) { WarnOnce("button:" + buttonName, $"Input button '{buttonName}' is not set up"); return false; }
+        if (gameInputBlocked) return false;
         foreach (var a in set)
         {
             if (a.type != InputAxisType.KeyOrMouseButton) continue;
@@ -156,7 +164,7 @@ public static class Input
     public static bool GetMouseButtonDown(int button) => MouseKey(button, s_down);
     public static bool GetMouseButtonUp(int button) => MouseKey(button, s_up);
 
-    static bool MouseKey(int button, bool[] state) => (uint)button <= 6 && state[(int)KeyCode.Mouse0 + button];
+    static bool MouseKey(int button, bool[] state) => !gameInputBlocked && (uint)button <= 6 && state[(int)KeyCode.Mouse0 + button];
 
     // what the UI layer reads for its pointer
     /// <summary>The pointer with the origin at the top-left, y down (pixels).</summary>
@@ -175,11 +183,11 @@ public static class Input
     public static bool stylusTouchSupported => false;
     public static bool touchPressureSupported => false;
 
-    public static int touchCount => s_touchCount;
+    public static int touchCount => gameInputBlocked ? 0 : s_touchCount;
 
     public static Touch GetTouch(int index)
     {
-        if (index < 0 || index >= s_touchCount) throw new ArgumentException("Index out of bounds.", nameof(index));
+        if (index < 0 || index >= touchCount) throw new ArgumentException("Index out of bounds.", nameof(index));
         return s_touch;
     }
 
@@ -187,7 +195,7 @@ public static class Input
     {
         get
         {
-            if (s_touchCount == 0) return s_noTouches;
+            if (touchCount == 0) return s_noTouches;
             s_touchArray[0] = s_touch;
             return s_touchArray;
         }
@@ -497,6 +505,7 @@ public static class Input
         s_pointer = s_prevPointer = s_pointerDelta = Vector2.zero;
         s_scroll = s_pendingScroll = Vector2.zero;
         s_touchEndPending = false;
+        gameInputBlocked = false;
         s_touchCount = 0;
         s_touch = default;
         s_text.Clear();

@@ -441,7 +441,11 @@ internal static class PhysicsWorld
         if (link.IsStatic)
         {
             if (!c.builtTrigger) staticRevision++;
-            if (link.body.IsValid) world?.Remove(link.body);
+            if (link.body.IsValid && world != null)
+            {
+                if (link.body.EnableCcd) link.body.EnableCcd = false;
+                world.Remove(link.body);
+            }
             if (c is MeshCollider mc) s_staticMeshes.Remove(mc);
         }
         else { link.massDirty = true; link.WakeUp(); link.changedStep = Stamp; movingRevision++; }
@@ -556,6 +560,9 @@ internal static class PhysicsWorld
         s_colliderScratch.Clear();
         if (link.body.IsValid && world != null)
         {
+            // the world's list of continuous-collision bodies keeps what it holds: a body that leaves it must not be
+            // on that list (a racer's bike was kept alive, with its whole object tree, by every race that had it)
+            if (link.body.EnableCcd) link.body.EnableCcd = false;
             if (park && link.body.Shapes.Count == 0)
             {
                 var jb = link.body;

@@ -265,6 +265,9 @@ public partial class Statistics : MonoBehaviour
         }
 
         if (_tracker.IsAlive()) _tracker!.lapDist = 0;
+        // the lap check starts over with the lap: the tracker writes it again only on its next frame, and the bike's
+        // other colliders reach the line in the physics steps before that (several of them in one long frame)
+        passedAllNodes = false;
         if (rm.timerType != RaceManager.TimerType.CountDown) lapTimeCounter = 0;
 
         var ranking = RankManager.instance;

@@ -39,18 +39,44 @@ public static class AnalyticsService
     /// <summary>Events sent since start (or the last <see cref="Clear"/>), oldest first.</summary>
     public static IReadOnlyList<string> Events { get { lock (s_gate) return s_events.ToArray(); } }
 
-    public static void Clear() { lock (s_gate) s_events.Clear(); FailNext = null; }
+    public static void Clear() { lock (s_gate) { s_events.Clear(); s_parameters.Clear(); } FailNext = null; }
 
-    public static void LogEvent(string name)
+    public static void LogEvent(string name) => LogEvent(name, Array.Empty<(string, object)>());
+
+    /// <summary>An event with parameters, in the order given; the log line carries them under "params".</summary>
+    public static void LogEvent(string name, params (string name, object value)[] parameters)
     {
         if (FailNext != null) { var e = FailNext; FailNext = null; throw e; }
-        lock (s_gate) s_events.Add(name);
+        lock (s_gate)
+        {
+            s_events.Add(name);
+            if (parameters.Length > 0) s_parameters.Add((name, parameters));
+        }
         if (!DataFolder.IsSet) return;
         var line = new StringBuilder(96);
         line.Append("{\"time\":").Append(JsonSerializer.Serialize(Clock.Now.ToString("yyyy-MM-ddTHH:mm:ss.fff")))
             .Append(",\"scene\":").Append(JsonSerializer.Serialize(SceneManager.GetActiveScene().name))
             .Append(",\"game_time\":").Append(Time.time.ToString("0.00"))
-            .Append(",\"event\":").Append(JsonSerializer.Serialize(name)).Append('}').Append('\n');
+            .Append(",\"event\":").Append(JsonSerializer.Serialize(name));
+        if (parameters.Length > 0)
+        {
+            line.Append(",\"params\":{");
+            for (int i = 0; i < parameters.Length; i++)
+            {
+                if (i > 0) line.Append(',');
+                line.Append(JsonSerializer.Serialize(parameters[i].name)).Append(':').Append(JsonSerializer.Serialize(parameters[i].value));
+            }
+            line.Append('}');
+        }
+        line.Append('}').Append('\n');
         lock (s_gate) File.AppendAllText(DataFolder.File(CustomAnalytics.LogFileName), line.ToString());
+    }
+
+    static readonly List<(string name, (string name, object value)[] parameters)> s_parameters = new();
+
+    /// <summary>Events sent with parameters, oldest first.</summary>
+    public static IReadOnlyList<(string name, (string name, object value)[] parameters)> EventsWithParameters
+    {
+        get { lock (s_gate) return s_parameters.ToArray(); }
     }
 }

@@ -1,11 +1,6 @@
 // Stand-ins for the screens a rewarded video pays into (menu, daily calendar, free-cash ladder, cash panels):
 // the one member the payout calls on each. Each goes when its real class lands.
 
-public partial class F1MenuScript : MonoBehaviour
-{
-    public void GiveUnlockBikeReward() => Debug.Log("F1MenuScript.GiveUnlockBikeReward: no menu yet; nothing unlocked");
-}
-
 public partial class DailyRewardCheck : MonoBehaviour
 {
     public void ClaimFiveTimesReward() => Debug.Log("DailyRewardCheck.ClaimFiveTimesReward: no calendar yet; nothing paid");

@@ -10,9 +10,13 @@ public static class Benchmarks
     public static int Run(string[] args)
     {
         BenchCatalog.RegisterAll();
-        if (args.Length == 0 || !s_benches.TryGetValue(args[0], out var run))
-            return Program.UsageError(args.Length == 0 ? "bench needs a name: " + string.Join(", ", s_benches.Keys.OrderBy(k => k))
-                                                       : $"unknown benchmark '{args[0]}' (known: {string.Join(", ", s_benches.Keys.OrderBy(k => k))})");
+        if (args.Length == 0)
+        {
+            Console.WriteLine("benchmarks (harrowline bench NAME): " + string.Join(", ", s_benches.Keys.OrderBy(k => k)));
+            return 0;
+        }
+        if (!s_benches.TryGetValue(args[0], out var run))
+            return Program.UsageError($"unknown benchmark '{args[0]}' (known: {string.Join(", ", s_benches.Keys.OrderBy(k => k))})");
         return run(args[1..]);
     }
 
@@ -34,6 +38,7 @@ public static partial class BenchCatalog
     static partial void RegisterPhysics();
     static partial void RegisterScenes();
     static partial void RegisterRace();
+    static partial void RegisterRace2D();
 
     public static void RegisterAll()
     {
@@ -43,5 +48,6 @@ public static partial class BenchCatalog
         RegisterPhysics();
         RegisterScenes();
         RegisterRace();
+        RegisterRace2D();
     }
 }

@@ -44,15 +44,17 @@ options:
   --at S                when to take the screenshot (default 0)
   --script FILE         play back a timed input script
   --freecam, --ride, --autopilot   development switches for the track scenes
+  --services            started past the start-up scene: create its persistent services (ads, billboards)
   --verbose             print info log lines to stderr";
 
-    static readonly HashSet<string> s_switches = new(StringComparer.Ordinal) { "--freecam", "--ride", "--autopilot", "--window" };
+    static readonly HashSet<string> s_switches = new(StringComparer.Ordinal) { "--freecam", "--ride", "--autopilot", "--window", "--services" };
 
     /// <summary>Parses the game's options; on error returns null and a message.</summary>
     public static LaunchOptions? Parse(string[] args, out string? error)
     {
         var o = new LaunchOptions();
         error = null;
+        bool atGiven = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -97,6 +99,7 @@ options:
                     break;
                 case "--screenshot": o.Screenshot = Next() ?? Fail(ref error, "--screenshot needs a file name"); break;
                 case "--at":
+                    atGiven = true;
                     o.At = ParseFloat(Next(), "--at", ref error) ?? 0;
                     if (o.At < 0) error = "--at must not be negative";
                     break;
@@ -109,6 +112,7 @@ options:
             if (error != null) return null;
         }
         if (o.Headless && o.Screenshot != null) { error = "--screenshot needs the window; drop --headless"; return null; }
+        if (atGiven && o.Screenshot == null) { error = "--at needs --screenshot FILE"; return null; }
         if (o.Headless && o.Seconds == null) { error = "--headless needs --seconds S"; return null; }
         return o;
     }

@@ -43,4 +43,37 @@ public class CareerRaceTests : IDisposable
         HeadlessHost.Run(6);
         Assert.Equal(RaceManager.RaceState.Complete, rm._raceState);
     }
+
+    [Fact]
+    public void Laps_and_lap_times_stand_when_long_and_short_frames_mix()
+    {
+        Harrowline.Engine.Random.InitState(1);
+        TrackRace.StoreCareerChoice(track: 1, racers: 8, laps: 2);
+        TrackRace.Load(1);
+
+        // a window at 14 frames a second now and then: several physics steps in one frame, then short frames again
+        float[] deltas = { 0.09f, 0.07f, 0.09f, 0.016f, 0.09f, 0.085f, 0.02f };
+        var racers = Array.Empty<Statistics>();
+        float time = 0;
+        for (int f = 0; time < 420; f++)
+        {
+            float dt = deltas[f % deltas.Length];
+            EngineRuntime.RunFrame(dt);
+            time += dt;
+            if (racers.Length == 0 && RaceManager.instance.IsAlive() && RaceManager.instance.raceStarted) racers = Object.FindObjectsOfType<Statistics>();
+            if (racers.Length > 0 && racers.All(r => r.finishedRace)) break;
+        }
+
+        Assert.Equal(8, racers.Length);
+        foreach (var r in racers)
+        {
+            string who = r.racerDetails.racerName;
+            Assert.True(r.finishedRace, who + " did not finish");
+            Assert.Equal(3, r.lap);
+            // a lap of track 1 takes about a minute; a lap counted twice books one of nearly nothing
+            Assert.InRange(r.bestLapCounter, 45f, 110f);
+            Assert.InRange(r.prevLapCounter, 45f, 110f);
+            Assert.InRange(r.totalTimeCounter, r.bestLapCounter + r.prevLapCounter - 0.5f, 2 * 110f + 15f);
+        }
+    }
 }

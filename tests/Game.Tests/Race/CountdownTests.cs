@@ -195,4 +195,43 @@ public class CountdownTests : RaceTestBase
         Assert.False(rm.raceStarted);
         Assert.Equal(0, rm.counter);
     }
+
+    public static TheoryData<PlayerControl.InputTypes, bool> PauseDevices => new()
+    {
+        { PlayerControl.InputTypes.Automatic, false },
+        { PlayerControl.InputTypes.Mobile, false },
+        { PlayerControl.InputTypes.Desktop, false },
+        { PlayerControl.InputTypes.Automatic, true },
+        { PlayerControl.InputTypes.Desktop, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(PauseDevices))]
+    public void Escape_or_the_pads_start_pauses_and_resumes_for_every_input_type(PlayerControl.InputTypes type, bool pad)
+    {
+        const int PadStart = 7;
+        var rm = Load(delay: 0.5f);
+        new GameObject("InputManager").AddComponent<Orvane.InputManager>();
+        Frame();
+        RunFor(11);
+        Assert.Equal(RaceManager.RaceState.Racing, rm._raceState);
+        Player().GetComponent<PlayerControl>()!.inputType = type;
+
+        void Press()
+        {
+            if (pad) InputInjection.PadButton(0, PadStart, true); else InputInjection.Key(KeyCode.Escape, true);
+            Frames(2);
+            if (pad) InputInjection.PadButton(0, PadStart, false); else InputInjection.Key(KeyCode.Escape, false);
+            Frames(2);
+        }
+
+        Press();
+        RunFor(0.5f);
+        Assert.Equal(RaceManager.RaceState.Paused, rm._raceState);
+        Assert.Equal(0, Time.timeScale);
+        Press();
+        Assert.Equal(RaceManager.RaceState.Racing, rm._raceState);
+        Assert.Equal(1, Time.timeScale);
+        Assert.True(rm.bc.activeControl);
+    }
 }

@@ -24,6 +24,8 @@ public partial class RaceStartCutSceneCamera : MonoBehaviour
     [NonSerialized] public GameObject startWorldPos, midWorldPos, endWorldPos;
     public bool animPlayed;
     public List<Motorbike_Controller> motorbike_Controllers = new();
+    /// <summary>How much of the start weave reaches the bars (scene data: the track scenes' bikes take a third of it).</summary>
+    public float WeaveScale = 1f;
     /// <summary>The player camera this cut-scene switched off while it covers the screen (given back at the end).</summary>
     [NonSerialized] Camera? _covered;
 
@@ -46,8 +48,10 @@ public partial class RaceStartCutSceneCamera : MonoBehaviour
             streetWalker = go.GetComponentInChildren<StreetWalker>()!;
             bikeControl = go.GetComponent<BikeControl>()!;
         }
-        if (streetWalker.IsAlive() && streetWalker.startRaceCutScenePosition != null)
-            transform.SetPositionAndRotation(streetWalker.startRaceCutScenePosition.position, streetWalker.startRaceCutScenePosition.rotation);
+        var start = streetWalker.IsAlive() ? streetWalker.startRaceCutScenePosition : null;
+        // a bike without a pit walker keeps the same mark among its own parts, beside and behind the rider
+        if (start == null && player.IsAlive()) start = player.GetComponent<BikeParts>()?.startRaceCutScenePosition;
+        if (start != null) transform.SetPositionAndRotation(start.position, start.rotation);
         if (bikeControl.IsAlive())
         {
             bikeControl.accelFwd = 1;
@@ -93,12 +97,12 @@ public partial class RaceStartCutSceneCamera : MonoBehaviour
         {
             case 0:
                 Approach(dt);
-                Steer(-0.24f * t, 0.24f * t);
+                Steer(-0.24f * t * WeaveScale, 0.24f * t);
                 if (t >= 1) { timer = 0; phase = 1; }
                 break;
             case 1:
                 Approach(dt);
-                Steer(0.53f * t, 0.53f * t);
+                Steer(0.53f * t * WeaveScale, 0.53f * t);
                 if (t >= 1)
                 {
                     HandOverSetUp();

@@ -8,6 +8,9 @@ using Orvane;
 /// </summary>
 public static class RaceUIAttach
 {
+    /// <summary>The share of the start cut-scene's steering weave the track scenes' bikes take.</summary>
+    const float TrackStartWeave = 0.3f;
+
     public const string RacerNameTemplate = "RaceUI/RacerName";
     public const string PlayerPointerTemplate = "RaceUI/PlayerPointer";
     public const string OpponentPointerTemplate = "RaceUI/OpponentPointer";
@@ -53,6 +56,8 @@ public static class RaceUIAttach
             var cut = cams.cutScene.GetComponent<RaceStartCutSceneCamera>() ?? cams.cutScene.AddComponent<RaceStartCutSceneCamera>();
             cut.cutSceneCamera = cutCam;
             cut.cameraEndPosition = cams.cutSceneEnd;
+            // the bikes answer the bars sharply at rolling speed: the whole weave took them off a straight start
+            cut.WeaveScale = TrackStartWeave;
             manager.raceStartCutSceneCamera = cut;
         }
 

@@ -215,6 +215,7 @@ public static partial class RaceUIBuilder
         r.startCount1 = Big("StartCount1", "3", 260, Accent, false);
         r.startCount2 = Big("StartCount2", "2", 260, Accent, false);
         r.startCount3 = Big("StartCount3", "1", 260, Go, false);
+        r.startCount3.AddComponent<CountdownGoLabel>();
     }
 
     static void BuildStandings(RaceUI ui, Transform hud)
@@ -389,7 +390,7 @@ public partial class RacePanelSwitch : MonoBehaviour
 {
     [NonSerialized] RaceManager.RaceState _last;
     [NonSerialized] bool _seen, _ticking;
-    [NonSerialized] CanvasGroup? _controls;
+    [NonSerialized] CanvasGroup? _controls, _hud;
 
     public override void Update()
     {
@@ -398,6 +399,7 @@ public partial class RacePanelSwitch : MonoBehaviour
         if (!rm.IsAlive() || !ui.IsAlive()) return;
         var state = rm._raceState;
         DriveControls(ui, state);
+        RaceHud(ui, state);
         // a race that counts down by itself keeps its grid state through the ticks: the grid makes way for the fly-bys
         if (rm.startCountdown && !_ticking)
         {
@@ -408,6 +410,21 @@ public partial class RacePanelSwitch : MonoBehaviour
         if (state == _last) return;
         _last = state;
         ui.UpdateUIPanelss();
+    }
+
+    /// <summary>
+    /// The race HUD goes with the driving controls while racing: the start cut-scene, the pit stop and the finish
+    /// ride with the driving canvas off and show the picture alone.
+    /// </summary>
+    void RaceHud(RaceUI ui, RaceManager.RaceState state)
+    {
+        if (!_hud.IsAlive())
+        {
+            if (!ui.racePanel.IsAlive() || !ui.ControlsCanvas.IsAlive()) return;
+            _hud = ui.racePanel.GetComponent<CanvasGroup>() ?? ui.racePanel.AddComponent<CanvasGroup>();
+        }
+        float alpha = state == RaceManager.RaceState.Racing && !ui.ControlsCanvas.activeSelf ? 0f : 1f;
+        if (_hud!.alpha != alpha) _hud.alpha = alpha;
     }
 
     /// <summary>The driving controls stay out of sight on the grid and through the countdown.</summary>
@@ -425,5 +442,23 @@ public partial class RacePanelSwitch : MonoBehaviour
             _controls.alpha = alpha;
             _controls.interactable = _controls.blocksRaycasts = !before;
         }
+    }
+}
+
+/// <summary>The last countdown picture: "1" on its tick, "GO!" for the moment it stays up once the race is on.</summary>
+public partial class CountdownGoLabel : MonoBehaviour
+{
+    [NonSerialized] Text? _text;
+    [NonSerialized] bool _go;
+
+    public override void Awake() => _text = GetComponent<Text>();
+
+    public override void LateUpdate()
+    {
+        var rm = RaceManager.instance;
+        bool go = rm.IsAlive() && rm.raceStarted;
+        if (go == _go || !_text.IsAlive()) return;
+        _go = go;
+        _text!.text = go ? "GO!" : "1";
     }
 }

@@ -77,59 +77,199 @@ public partial class AdsCallerManager : MonoBehaviour
     /// <summary>No value: the first network is not initialised; false: under way; true: done.</summary>
     public static bool? _isAdmobInitialized;
 
-    public override void Awake()
+    // the first network's held ads (banner views are in the banners' part)
+    [NonSerialized] public StandInAd? _interstitialAd, _rewardedAd, appOpenAd;
+
+    /// <summary>Build setting: the advertising id of the test device the networks' test modes serve.</summary>
+    public const string TestDeviceSetting = "ads-test-device-id";
+    /// <summary>The fixed provider name of the revenue report.</summary>
+    public const string AdPlatformName = "MAX";
+
+    static StandInAdNetwork Admob => StandInAdNetwork.Admob;
+    static StandInAdNetwork Max => StandInAdNetwork.Max;
+
+    [NonSerialized] WaitForSecondsRealtime _firstCountdownWait, _rewardedReloadWait, _notAvailableWait, _unpauseWait;
+
+    static AdsCallerManager() => Settings.Register(TestDeviceSetting, "");
+
+    static int TestAd => PreferenceStore.GetInt(Keys.TestAd);
+    static int Russia => PreferenceStore.GetInt(Keys.Russia);
+    static bool LowerDevice => PreferenceStore.GetInt(Keys.LowerDevice) != 0;
+    static bool Online => Application.internetReachability != NetworkReachability.NotReachable;
+
+    public override void OnEnable()
     {
-        if (!_instance.IsAlive()) _instance = this;
+        transform.SetParent(null);
+        if (!rewardController.IsAlive()) rewardController = GetComponent<RewardController>()!;
+        AdmobAppId = Android_AdmobAppId;
+        InterstitialAdId = Android_InterstitialId;
+        RewardedAdId = Android_RewardedId;
+        AdmobSmallBannerAdId = Android_AdmobSmallBannerAdId;
+        AdmobSmallBannerHighFloorAdId = Android_AdmobSmallBannerHighFloorAdId;
+        AdmobAdaptiveBannerAdId = Android_AdmobAdaptiveBannerAdId;
+        AdmobAdaptiveBannerHighFloorAdId = Android_AdmobAdaptiveBannerHighFloorAdId;
+        OpenAdId = Android_OpenAdId;
+        Max_InterstitialAdUnitId = Max_Android_InterstitialAdUnitId;
+        Max_RewardedAdUnitId = Max_Android_RewardedAdUnitId;
+        Max_BannerAdUnitId = Max_Android_BannerAdUnitId;
+        Max_BannerBottomCenterAdUnitId = Max_Android_BannerBottomCenterAdUnitId;
+        Max_OpenAdUnitId = Max_Android_OpenAdUnitId;
+        PreferenceStore.SetInt(Keys.RewardWacthed, 0);
+
+        if (!_instance.IsAlive())
+        {
+            _instance = this;
+            DontDestroyOnLoad(gameObject);
+        }
+        else if (_instance != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        Invoke(nameof(DelaySett), 0.2f);
     }
 
-    // ---- interstitials ----
-    public bool InterstitialAdReadyToShow() => interstitialAdLoaded;
-    public void ShowInterstitialAdAdmob(bool loadOnClose, bool showImmediately) { loadInterstitialOnClose = loadOnClose; }
-    public void ShowInterstitial(bool loadOnClose) { loadInterstitialOnClose = loadOnClose; }
-    public void RequestInterstitialAdAdmob() { }
-    public void RequestInterstitialMAX() { }
-    public void DestroyInterstitialAdmob() { }
+    /// <summary>0.2 s after enable: chooses the player's network and initialises it.</summary>
+    void DelaySett()
+    {
+        _firstCountdownWait = new WaitForSecondsRealtime(0.5f);
+        _rewardedReloadWait = new WaitForSecondsRealtime(2f);
+        _notAvailableWait = new WaitForSecondsRealtime(3f);
+        _unpauseWait = new WaitForSecondsRealtime(2.1f);
 
-    // ---- rewarded videos ----
-    public void ShowRewardedAd() { }
-    public void ShowRewardedAdAdmob() { }
-    public void LoadRewardedVideo() { }
-    public void LoadRewardedAdAdmob() { }
+        int testAd = TestAd;
+        switch (testAd)
+        {
+            case 1:
+                useAdmob = true;
+                InitializeAdmob();
+                break;
+            case 2:
+                useAdmob = false;
+                InitializeMax();
+                break;
+            case 0:
+                if (Russia is 0 or 2)
+                {
+                    useAdmob = true;
+                    InitializeAdmob();
+                }
+                else InitializeMax();
+                break;
+            // any other value: no network now; only the callers' later requests load ads
+        }
+    }
 
-    // ---- banners ----
-    public static bool canRequestHighFloorSmallBanner = true;
-    public static bool canRequestHighFloorAdaptiveBanner = true;
-    public bool checkHighFloorAdaptiveBannerLoaded, checkNormalFloorAdaptiveBannerLoaded, checkHighFloorSmallBannerLoaded,
-        checkNormalFloorSmallBannerLoaded, checkSmallBannerLoaded_MAX, checkBottomCenterSmallBannerLoaded_MAX;
-    public bool showAdmobAdaptive, showAdmobTopSmall;
-    public bool adaptiveBannerLoaded_MAX, smallBannerLoaded_MAX;
-    public bool adaptiveBannerAdisOpen, smallBannerisShowing;
-    public void ShowAdaptiveBanner() { adaptiveBannerAdisOpen = true; }
-    public void HideAdaptiveBanner() { adaptiveBannerAdisOpen = false; }
-    public void HideAdaptiveBannerAppOpen() { }
-    public void RequestAdaptiveBanner() { }
-    public void ShowSmallBanner() { smallBannerisShowing = true; }
-    public void HideSmallBanner() { smallBannerisShowing = false; }
-    public void RequestSmallBanner(AdPosition position) { }
-    public void HideandDestroyAllLoadedAds() { }
+    void InitializeAdmob()
+    {
+        if (_isAdmobInitialized.HasValue) return;
+        _isAdmobInitialized = false;
+        Admob.Initialize(status =>
+        {
+            if (!status)
+            {
+                _isAdmobInitialized = null;
+                return;
+            }
+            _isAdmobInitialized = true;
+            if (!this.IsAlive()) return;
+            if (TestAd != 1) InitializeMax();
+            RequestAdaptiveBanner();
+            Invoke(nameof(CreateSmallBanner), 3f);
+            RequestInterstitialAdAdmob();
+            if (TestAd == 1) LoadRewardedAdAdmob();
+            RequestAndLoadAppOpenAd();
+        });
+    }
 
-    // ---- app-open ads ----
-    public static readonly TimeSpan APPOPEN_TIMEOUT = TimeSpan.FromHours(4);
-    public DateTime appOpenExpireTime;
-    public bool showAdmobOpenAd;
-    public GameObject appOpenLoadingPanelTemp;
-    public void ShowAppOpenCustom(GameObject loadingPanel) { appOpenLoadingPanelTemp = loadingPanel; }
-    public void ShowAppOpenAd() { }
-    public bool IsAppOpenAdAvailable => false;
-    public void RequestAndLoadAppOpenAd() { }
-    public void DestroyAppOpenAd() { }
-    public void RequestAndLoadAppOpenAd_MAX() { }
-    public void ShowOpenAd_Max() { }
+    void InitializeMax()
+    {
+        Max.SetSdkKey(Max_SdkKey);
+        if (TestAd is 1 or 2)
+        {
+            string device = Settings.GetString(TestDeviceSetting);
+            Max.SetTestDeviceAdvertisingIdentifiers(new[] { device });
+        }
+        Max.Initialize(_ => { if (this.IsAlive()) MaxInitialized(); });
+        Max.SetExtraParameter("pisw", "true");
+        Max.SetExtraParameter("return_audio_focus", "true");
+    }
 
-    // ---- in-race internet check ----
-    public void ShowInternetConnectMessage() { }
-    public void ConnectToInternet() { }
+    void MaxInitialized()
+    {
+        maxAdsInitialized = true;
+        if (Russia == 1)
+        {
+            useAdmob = false;
+            RequestInterstitialMAX();
+            CreateMaxTopBanner(AdPosition.Top);
+            CreateMaxBottomBanner();
+            RequestAndLoadAppOpenAd_MAX();
+        }
+        RegisterMaxRewardedEvents();
+        LoadRewardedVideo();
+    }
+
+    /// <summary>A load failure on the second network: below three in a row the first network is asked at once.</summary>
+    void MaxLoadFailed(AdKind kind)
+    {
+        if (kind == AdKind.Interstitial)
+        {
+            interstitialRetryAttempt++;
+            interstitialAdLoaded = false;
+            if (interstitialRetryAttempt < 3)
+            {
+                maxInterstitialAdReady = false;
+                RequestInterstitialAdAdmob();
+            }
+            else interstitialRetryAttempt = 0;
+        }
+        else
+        {
+            rewardedRetryAttempt++;
+            if (rewardedRetryAttempt < 3)
+            {
+                maxRewardedAdReady = false;
+                LoadRewardedAdAdmob();
+            }
+            else rewardedRetryAttempt = 0;
+        }
+    }
+
+    /// <summary>Every paid impression of the second network goes straight to the analytics service.</summary>
+    void OnAdRevenuePaidEvent(string adUnitId, AdRevenueInfo info)
+    {
+        if (PreferenceStore.GetInt(Keys.FireBaseDB) != 0) return;
+        AnalyticsService.LogEvent("ad_impression",
+            ("ad_platform", AdPlatformName),
+            ("ad_source", info.NetworkName),
+            ("ad_unit_name", info.AdUnitIdentifier),
+            ("ad_format", info.AdFormat),
+            ("value", info.Revenue),
+            ("currency", "USD"));
+    }
+
+    /// <summary>After a full-screen ad: the stored resolution, the listener and the network's sound come back.</summary>
+    IEnumerator UnpauseAudiolistener()
+    {
+        yield return _unpauseWait ?? new WaitForSecondsRealtime(2.1f);
+        int x = PreferenceStore.GetInt(Keys.ScrXReso), y = PreferenceStore.GetInt(Keys.ScrYReso);
+        if (Screen.orientation == ScreenOrientation.LandscapeLeft) Screen.SetResolution(x, y, true);
+        else if (Screen.orientation == ScreenOrientation.Portrait) Screen.SetResolution(y, x, true);
+        AudioListener.pause = false;
+        AudioListener.volume = 1f;
+        Max.SetMuted(false);
+    }
+
+    internal static void ResetStatics()
+    {
+        _instance = null!;
+        methodOnInterstitialAdClose = null;
+        _isAdmobInitialized = null;
+        canRequestHighFloorSmallBanner = true;
+        canRequestHighFloorAdaptiveBanner = true;
+    }
 }
 
-/// <summary>Where a banner sits on the screen.</summary>
+/// <summary>Where a banner sits on the screen; Top and Bottom are centred.</summary>
 public enum AdPosition { Top, Bottom, TopLeft, TopRight, BottomLeft, BottomRight, Center }

@@ -42,7 +42,7 @@ public partial class KeyboadrController : MonoBehaviour
         accel = Input.GetAxis("Vertical");
         if (pad) accel = Mathf.Max(accel, PadAxis(PadNames.verticalAxis)) - PadAxis(PadNames.negativeVerticalAxis);
         if (accel > 0f) shutUp = false;
-        if (!wait2sec || shutUp) return;
+        if (!wait2sec || shutUp || !DrivingControlsShown()) return;
 
         dir = Input.GetAxis("Horizontal");
         if (pad)
@@ -79,6 +79,16 @@ public partial class KeyboadrController : MonoBehaviour
         bike.steerAmount = dir;
 
         if (pad) PadButtons();
+    }
+
+    /// <summary>
+    /// The keys stand in for the on-screen driving buttons and drive only while those are on screen: the start
+    /// cut-scene, the pit crew and the finish ride the bike themselves with the driving canvas hidden.
+    /// </summary>
+    static bool DrivingControlsShown()
+    {
+        var ui = RaceUI.instance;
+        return !ui.IsAlive() || !ui.ControlsCanvas.IsAlive() || ui.ControlsCanvas.activeInHierarchy;
     }
 
     // ---- keys and pad --------------------------------------------------------------------------

@@ -76,6 +76,20 @@ public partial class PlayerControl : MonoBehaviour
         if (RespawnEffectBool) Dsble_Call();
         if (inputType == InputTypes.Desktop) DesktopInput();
         else MobileInput();
+        PauseKeys();
+    }
+
+    /// <summary>
+    /// Escape and the pad's Start do what the pause button does, whatever the input type and the active device:
+    /// a desktop player always has them, and a pause that only froze the clock would leave no way back.
+    /// </summary>
+    void PauseKeys()
+    {
+        var manager = InputManager.instance;
+        if (!manager.IsAlive()) return;
+        if (!Input.GetKeyDown(manager.keyboardInput.pauseKey) && !Input.GetButtonDown(manager.xboxControllerInput.pauseButton)) return;
+        if (RaceUI.instance.IsAlive()) RaceUI.instance.PauseResume();
+        else if (RaceManager.instance.IsAlive()) RaceManager.instance.PauseGame();
     }
 
     void DesktopInput()
@@ -91,7 +105,6 @@ public partial class PlayerControl : MonoBehaviour
             float steer = Mathf.Clamp(Input.GetAxis(k.horizontalAxis), -1f, 1f);
             float handbrake = Mathf.Clamp01(Input.GetAxis(k.handbrakeAxis));
             SendInputs(throttle, brake, steer, handbrake, Input.GetKey(k.nitroKey));
-            if (Input.GetKeyDown(k.pauseKey) && RaceManager.instance.IsAlive()) RaceManager.instance.PauseRace();
             if (Input.GetKeyDown(k.respawnKey)) Respawn();
         }
         else
@@ -102,7 +115,6 @@ public partial class PlayerControl : MonoBehaviour
             float steer = Mathf.Clamp(Input.GetAxis(x.horizontalAxis), -1f, 1f);
             float handbrake = Input.GetButton(x.handbrakeButton) ? 1f : 0f;
             SendInputs(throttle, brake, steer, handbrake, Input.GetButton(x.nitroButton));
-            if (Input.GetButtonDown(x.pauseButton) && RaceManager.instance.IsAlive()) RaceManager.instance.PauseRace();
             // once per press: holding the button must not put the racer back on every frame
             if (Input.GetButtonDown(x.respawnButton)) Respawn();
         }

@@ -31,13 +31,17 @@ public class DriftRaceTests : IDisposable
         Assert.True(drift.enabled);
         Assert.Single(Racers());
 
-        // full throttle down the straight, then full lock at speed: the rear wheel slides
+        // full throttle down the straight, then a flick of full lock at speed: the rear wheel slides
+        var bike = player.GetComponent<BikeControl>()!;
         Hold(KeyCode.UpArrow, true);
-        HeadlessHost.Run(7);
+        // the start cut-scene rides the bike first; the keys drive once the driving buttons are on screen
+        var ui = RaceUI.instance;
+        HeadlessHost.Run(20, 0.02f, () => ui.ControlsCanvas.activeInHierarchy && bike.speed > 150);
+        Assert.True(bike.speed > 150, $"the bike reached only {bike.speed:0} km/h");
         Hold(KeyCode.LeftArrow, true);
-        HeadlessHost.Run(1.5f);
+        HeadlessHost.Run(0.6f);
         Hold(KeyCode.LeftArrow, false);
-        HeadlessHost.Run(5f);
+        HeadlessHost.Run(8, 0.02f, () => drift.totalDriftPoints > 0);
         Assert.True(drift.totalDriftPoints > 0, $"no drift was banked (open: {drift.currentDriftPoints}, {drift.driftSuccessCounter} s since)");
         Assert.True(drift.bestDrift > 0);
 
