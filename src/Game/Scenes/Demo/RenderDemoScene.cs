@@ -181,6 +181,7 @@ public static class RenderDemoScene
         map.clearFlags = CameraClearFlags.SolidColor;
         map.backgroundColor = new Color(0, 0, 0, 1);
         map.renderShadows = false;
+        map.cullingMask = ~(1 << 4); // the map shows the mirror floor's place, not what it mirrors
     }
 
     /// <summary>A polished floor that mirrors what stands on it (a reflection camera per camera looking at it).</summary>
@@ -188,6 +189,7 @@ public static class RenderDemoScene
     {
         var floor = GameObject.CreatePrimitive(PrimitiveType.Plane);
         floor.name = "Mirror Floor";
+        floor.layer = 4; // the water layer: no reflection draws a mirror
         floor.transform.position = new Vector3(0f, 0.06f, -2.5f);
         floor.transform.localScale = new Vector3(1.0f, 1, 0.5f);
         var mat = floor.GetComponent<MeshRenderer>()!.material;
@@ -195,7 +197,7 @@ public static class RenderDemoScene
         mat.shaderName = Material.MirrorShader;
         mat.color = new Color(0.34f, 0.36f, 0.42f);
         mat.reflectionStrength = 0.8f;
-        floor.AddComponent<Reflection>().reflectionQuality = Reflection.ReflectionQuality.Low;
+        floor.AddComponent<Reflection>().reflectionQuality = Reflection.ReflectionQuality.Medium;
 
         // things on the floor, to see upside down in it
         var post = Marker(PrimitiveType.Cylinder, new Vector3(2.8f, 1.5f, -1.5f), new Color(0.95f, 0.55f, 0.1f));
