@@ -12,6 +12,7 @@ public static class RaceSceneSetup
         if (!TrackScene.Attach.Contains(AttachRace)) TrackScene.Attach.Add(AttachRace);
         if (!BikeTemplates.Attach.Contains(AttachRacer)) BikeTemplates.Attach.Add(AttachRacer);
         TrackDressing.Install();
+        RaceExtrasAttach.Install();
     }
 
     /// <summary>Race components of one track scene (fields set here are in place before the objects wake).</summary>
@@ -40,6 +41,8 @@ public static class RaceSceneSetup
             .Select(i => new Material { name = "Uniform " + i, mainTexture = RiderUniforms.Texture(i) }).ToArray();
         go.AddComponent<ShowReviewManager>();
         go.AddComponent<RankManager>();
+        if (ctx.row.buildIndex == SceneTable.MultiplayerRace && PreferenceStore.GetInt(Keys.MultiPlyerGameDB) == 1)
+            PlacedTeamRace.Place(go, ctx.spawnpointContainer, StoredPlayerTemplate() ?? rm.playerCar, rm.opponentCars);
 
         var sm = ctx.soundManager.AddComponent<Orvane.SoundManager>();
         sm.defaultSounds.countdownSound = ClipSynth.Get(ClipSynth.Beep)!;
@@ -49,6 +52,10 @@ public static class RaceSceneSetup
         sm.backgroundMusic.Add(ClipSynth.Get(ClipSynth.Music)!);
         sm.musicStart = Orvane.SoundManager.MusicStart.AfterCountdown;
     }
+
+    /// <summary>The bike template the saved game names, as the race's preference loader takes it.</summary>
+    static GameObject? StoredPlayerTemplate()
+        => PreferenceStore.HasKey(Keys.PlayerVehicle) ? Resources.Load<GameObject>(new DataLoader().ResourceFolder + PreferenceStore.GetString(Keys.PlayerVehicle)) : null;
 
     /// <summary>The race record every racer carries.</summary>
     public static void AttachRacer(BikeTemplateContext ctx)

@@ -305,15 +305,22 @@ public partial class CarController : MonoBehaviour
     public void ShowExhaustSmoke() => SetShown(ExhaustSmoke, true);
     public void HideExhaustSmoke() => SetShown(ExhaustSmoke, false);
 
+    // the smoke's system keeps running and its emission is switched, so puffs already out fade on their own and
+    // starting and stopping, many times a lap, costs nothing
     public void ShowTyreSmoke()
     {
-        if (tyreSmokeParticles.IsAlive() && !tyreSmokeParticles.isPlaying) tyreSmokeParticles.Play();
+        if (!tyreSmokeParticles.IsAlive()) return;
+        if (!tyreSmokeParticles.isPlaying) tyreSmokeParticles.Play();
+        tyreSmokeParticles.emission.enabled = true;
     }
 
     public void HideTyreSmoke()
     {
-        if (tyreSmokeParticles.IsAlive() && tyreSmokeParticles.isPlaying) tyreSmokeParticles.Stop();
+        if (tyreSmokeParticles.IsAlive()) tyreSmokeParticles.emission.enabled = false;
     }
+
+    /// <summary>The tyre smoke is putting out puffs.</summary>
+    public bool TyreSmokeOn => tyreSmokeParticles.IsAlive() && tyreSmokeParticles.isPlaying && tyreSmokeParticles.emission.enabled;
 
     static void SetShown(GameObject go, bool on)
     {

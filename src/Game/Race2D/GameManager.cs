@@ -30,7 +30,7 @@ public class GameManager : MonoBehaviour
 
     public override void Awake()
     {
-        LoadingIndicator2D.Stop();
+        ActivityIndicator.Stop();
         Time.timeScale = 1f;
         carsInRace = new List<GameObject>();
         if (_instance.IsAlive() && _instance != this)
@@ -85,7 +85,9 @@ public class GameManager : MonoBehaviour
         SetGauge(hudManager.healthGaugeUI, maxPlayerHealth, maxPlayerHealth);
         SetGauge(hudManager.boostGaugeUI, maxPlayerBoost, maxPlayerBoost);
 
-        totalLaps = PreferenceStore.GetInt(Keys.LapNoDb);
+        // a race started without a stored lap count (straight into the scene) keeps the scene's laps rather than
+        // ending at the first crossing of the line
+        totalLaps = PreferenceStore.GetInt(Keys.LapNoDb, totalLaps);
         if (hudManager.lapCounterLabel.IsAlive()) hudManager.lapCounterLabel.text = "1/" + totalLaps;
 
         Race2DAnalytics.Send("start_Level");
@@ -140,13 +142,13 @@ public class GameManager : MonoBehaviour
         isRaceOver = true;
     }
 
-    /// <summary>A win on tracks 1 to 19 stores the next track's unlock key for the difficulty's letter.</summary>
+    /// <summary>A win on tracks 1 to 19 stores the next track's unlock key of the difficulty.</summary>
     static void UnlockNextTrack()
     {
         int b = SceneManager.GetActiveScene().buildIndex;
-        var letter = Race2DTexts.UnlockLetter(PreferenceStore.GetInt(Keys.DifficultyDb));
-        if (b < SceneTable.First2DTrack || b > SceneTable.First2DTrack + SceneTable.Track2DCount - 2 || letter == null) return;
-        PreferenceStore.SetInt(Keys.Unlocked2DLevel(letter, b - 21), 1);
+        var prefix = Keys.Unlocked2DLevelPrefix(PreferenceStore.GetInt(Keys.DifficultyDb));
+        if (b < SceneTable.First2DTrack || b > SceneTable.First2DTrack + SceneTable.Track2DCount - 2 || prefix == null) return;
+        PreferenceStore.SetInt(prefix + (b - 21), 1);
     }
 
     public void UpdateLapCounter(int currentLap)

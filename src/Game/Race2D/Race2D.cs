@@ -79,7 +79,7 @@ public class Race2D : MonoBehaviour
     /// <summary>The loading indicator: small style, started, one frame.</summary>
     public IEnumerator Load()
     {
-        LoadingIndicator2D.Start();
+        ActivityIndicator.Start();
         yield return null;
     }
 }

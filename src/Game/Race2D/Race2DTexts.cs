@@ -17,15 +17,6 @@ public static class Race2DTexts
         _ => null,
     };
 
-    /// <summary>The unlock key's letter: 0 "E", 1 "M", 2 and 3 "H", null otherwise.</summary>
-    public static string? UnlockLetter(int difficulty) => difficulty switch
-    {
-        0 => "E",
-        1 => "M",
-        2 or 3 => "H",
-        _ => null,
-    };
-
     /// <summary>Names the set-up panel shows for the menu's difficulty, null for any other value.</summary>
     public static string? DifficultyName(int difficulty) => difficulty switch
     {
@@ -99,23 +90,4 @@ public static class Race2DAnalytics
         var name = Name(what, PreferenceStore.GetInt(Keys.DifficultyDb), ActiveTrack);
         if (name != null) CustomAnalytics.eventMessage(name);
     }
-}
-
-/// <summary>
-/// The device's loading indicator (a small spinner while a scene loads): a screen that changes scene starts it, the
-/// next scene stops it. The desktop shows no device spinner; the state is kept for tests and logged.
-/// </summary>
-public static class LoadingIndicator2D
-{
-    public static bool IsRunning { get; private set; }
-
-    public static void Start()
-    {
-        IsRunning = true;
-        Debug.Log("loading indicator: small style, started");
-    }
-
-    public static void Stop() => IsRunning = false;
-
-    internal static void ResetForTests() => IsRunning = false;
 }

@@ -120,6 +120,23 @@ public partial class LanguageLabel : MonoBehaviour
         return label;
     }
 
+    /// <summary>
+    /// Labels every text under <paramref name="root"/> (inactive ones too) whose text is a caption of the language
+    /// table, except those in <paramref name="skip"/> (texts the code writes). Gives the texts it labelled.
+    /// </summary>
+    public static List<Text> AttachAll(Transform root, ICollection<Text>? skip = null)
+    {
+        var labelled = new List<Text>();
+        foreach (var text in root.GetComponentsInChildren<Text>(true))
+        {
+            if (skip != null && skip.Contains(text)) continue;
+            if (text.GetComponent<LanguageLabel>().IsAlive() || !LanguageTable.Has(text.text)) continue;
+            Attach(text, text.text);
+            labelled.Add(text);
+        }
+        return labelled;
+    }
+
     /// <summary>Best fit from the text's size down to half of it (never below 10).</summary>
     public static void FitToBox(Text text)
     {

@@ -7,7 +7,42 @@ public partial class ShareAndr : MonoBehaviour
     public void shareText()
     {
         if (Application.platform != RuntimePlatform.Android) return;
-        ShareSheet.Share(ShareSheet.ActionSend, ShareSheet.TextPlain, subject ?? "", body ?? "");
+        var intent = new Intent();
+        intent.setAction(Intent.ACTION_SEND);
+        intent.setType(ShareSheet.TextPlain);
+        intent.putExtra(Intent.EXTRA_SUBJECT, subject ?? "");
+        intent.putExtra(Intent.EXTRA_TEXT, body ?? "");
+        AndroidActivity.Current.startActivity(intent);
+    }
+}
+
+/// <summary>The Android intent as the share button fills it: an action, a type and text extras.</summary>
+public sealed class Intent
+{
+    public const string ACTION_SEND = "android.intent.action.SEND";
+    public const string EXTRA_SUBJECT = "android.intent.extra.SUBJECT";
+    public const string EXTRA_TEXT = "android.intent.extra.TEXT";
+
+    public string action = "";
+    public string type = "";
+    public readonly Dictionary<string, string> extras = new(StringComparer.Ordinal);
+
+    public Intent setAction(string value) { action = value ?? ""; return this; }
+    public Intent setType(string value) { type = value ?? ""; return this; }
+    public Intent putExtra(string name, string value) { extras[name] = value ?? ""; return this; }
+    public string Extra(string name) => extras.TryGetValue(name, out var v) ? v : "";
+}
+
+/// <summary>The game's Android activity, standing in on the desktop: a send intent goes to the share sheet.</summary>
+public sealed class AndroidActivity
+{
+    public static readonly AndroidActivity Current = new();
+
+    public void startActivity(Intent intent)
+    {
+        if (intent.action == Intent.ACTION_SEND)
+            ShareSheet.Share(intent.action, intent.type, intent.Extra(Intent.EXTRA_SUBJECT), intent.Extra(Intent.EXTRA_TEXT));
+        else Debug.Log("startActivity: " + WebFetch.Clean(intent.action, 200));
     }
 }
 
@@ -17,7 +52,6 @@ public partial class ShareAndr : MonoBehaviour
 /// </summary>
 public static class ShareSheet
 {
-    public const string ActionSend = "android.intent.action.SEND";
     public const string TextPlain = "text/plain";
     public const string NoticeCaption = "Copied to the clipboard";
     const float NoticeSeconds = 2.5f;

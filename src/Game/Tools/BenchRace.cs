@@ -76,6 +76,19 @@ public static class BenchRace
         }
     }
 
+    /// <summary>The racers over the line by their race time, then the others by how far they came; each with its best lap.</summary>
+    public static void WriteFinishingOrder(Statistics[] racers, TextWriter output)
+    {
+        output.WriteLine("finishing order:");
+        int place = 1;
+        foreach (var s in racers.OrderBy(s => s.finishedRace ? 0 : 1).ThenBy(s => s.finishedRace ? s.totalTimeCounter : -s.GetComponent<ProgressTracker>()!.raceCompletion))
+        {
+            string who = s.CompareTag("Player") ? " (player)" : "";
+            string time = s.finishedRace ? RaceManager.FormatTime(s.totalTimeCounter) : "did not finish";
+            output.WriteLine(FormattableString.Invariant($"  {place++}. {s.racerDetails.racerName}{who}  {time}  best lap {(s.bestLapTime == "" ? "-" : s.bestLapTime)}"));
+        }
+    }
+
     /// <summary>The store as the menu leaves it before a career race.</summary>
     public static void StoreCareerChoice(int track, int racers, int laps)
     {
@@ -160,15 +173,14 @@ public static class BenchRace
         output.WriteLine(FormattableString.Invariant($"physics steps per second: {steps / Math.Max(wall.Elapsed.TotalSeconds, 1e-9):0}"));
         output.WriteLine(FormattableString.Invariant($"bytes allocated per physics step: {(steps > 0 ? bytes / steps : 0):0.0}"));
         output.WriteLine(FormattableString.Invariant($"garbage collections (gen 0/1/2): {collections[0]}/{collections[1]}/{collections[2]}"));
-        output.WriteLine("game seconds per wall second, every 10 game seconds: " + string.Join(" ", pace.Take(paces).Select(p => p.ToString("0", CultureInfo.InvariantCulture))));
-        output.WriteLine("finishing order:");
-        int place = 1;
-        foreach (var s in racers.OrderBy(s => s.finishedRace ? 0 : 1).ThenBy(s => s.finishedRace ? s.totalTimeCounter : -s.GetComponent<ProgressTracker>()!.raceCompletion))
+        var replay = ReplayManager.instance;
+        if (replay.IsAlive())
         {
-            string who = s.CompareTag("Player") ? " (player)" : "";
-            string time = s.finishedRace ? RaceManager.FormatTime(s.totalTimeCounter) : "did not finish";
-            output.WriteLine(FormattableString.Invariant($"  {place++}. {s.racerDetails.racerName}{who}  {time}  best lap {(s.bestLapTime == "" ? "-" : s.bestLapTime)}"));
+            var (reserved, used) = replay.RecordingBytes();
+            output.WriteLine(FormattableString.Invariant($"replay recording: {replay.GetTotalFrames()} steps of {replay.racers.Count} racers, {used / 1048576.0:0.0} MB of frames in {reserved / 1048576.0:0.0} MB of blocks"));
         }
+        output.WriteLine("game seconds per wall second, every 10 game seconds: " + string.Join(" ", pace.Take(paces).Select(p => p.ToString("0", CultureInfo.InvariantCulture))));
+        WriteFinishingOrder(racers, output);
         if (o.Phases)
         {
             FrameProfile.Report(output);

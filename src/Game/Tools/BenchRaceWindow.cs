@@ -219,6 +219,7 @@ public static class BenchRaceWindow
         output.WriteLine(string.Create(inv, $"of which input, physics and updates (to the last LateUpdate): median {updMedian:0.00}, p95 {updP95:0.00}; the rest is drawing and presenting{(o.HideUi ? " (screen canvases off)" : "")}"));
         output.WriteLine(string.Create(inv, $"draw calls per frame: median {draws[draws.Count / 2]}"));
         output.WriteLine("mesh vertices in the scene by layer (renderers switched on): " + VerticesByLayer());
+        BenchRace.WriteFinishingOrder(racers, output);
         output.WriteLine(string.Create(inv, $"all racers finished: {(AllFinished(racers) ? "yes" : "no")}; wall seconds in all: {total.Elapsed.TotalSeconds:0.0}"));
         return 0;
     }

@@ -59,12 +59,18 @@ public sealed class LegacySceneTests : IDisposable
 
     // ---- the boat menu ------------------------------------------------------------------------------
 
-    [Fact]
-    public void The_menu_opens_on_the_main_panel_with_the_name_entry_and_the_switches_on()
+    /// <summary>Loads the boat menu, runs its first frames and returns its component of type <typeparamref name="T"/>.</summary>
+    static T OpenMenu<T>() where T : MonoBehaviour
     {
         SceneManager.LoadImmediately(SceneTable.BoatMenuName);
         RunFor(0.1f);
-        var m = Object.FindObjectOfType<MainMenuBoatRacingz>()!;
+        return Object.FindObjectOfType<T>()!;
+    }
+
+    [Fact]
+    public void The_menu_opens_on_the_main_panel_with_the_name_entry_and_the_switches_on()
+    {
+        var m = OpenMenu<MainMenuBoatRacingz>();
         Assert.True(m.MenuPanel.activeSelf);
         Assert.True(m.PlayerNamePanel.activeSelf);
         Assert.True(m.LoadingPanel.activeSelf);
@@ -84,9 +90,7 @@ public sealed class LegacySceneTests : IDisposable
         var track = TrackCatalog.ByName(SceneTable.TrackName(1))!;
         SceneRegistry.Register(track.buildIndex, track.name, scene => TrackScene.Build(track, scene));
         PreferenceStore.SetInt("EUnlockedLevel2", 1);
-        SceneManager.LoadImmediately(SceneTable.BoatMenuName);
-        RunFor(0.1f);
-        var m = Object.FindObjectOfType<MainMenuBoatRacingz>()!;
+        var m = OpenMenu<MainMenuBoatRacingz>();
         m.Play_Click();
         m.CircuitRace_Click();
         m.RaceRulesNext_Click();
@@ -108,9 +112,7 @@ public sealed class LegacySceneTests : IDisposable
     {
         PreferenceStore.SetInt("EUnlockedLevel2", 1);
         PreferenceStore.SetInt("MUnlockedLevel12", 1);
-        SceneManager.LoadImmediately(SceneTable.BoatMenuName);
-        RunFor(0.1f);
-        var locks = Object.FindObjectOfType<LevelLockCheck>()!;
+        var locks = OpenMenu<LevelLockCheck>();
         Assert.False(locks.ELockLevel2.activeSelf);
         Assert.True(locks.ELockLevel3.activeSelf);
         Assert.True(locks.MLockLevel2.activeSelf);
@@ -137,6 +139,29 @@ public sealed class LegacySceneTests : IDisposable
         Assert.All(splashes, s => Assert.True(s.WaterSplashEffect.activeSelf));
         Assert.True((player.transform.position - start).magnitude > 50f);
         Assert.InRange(player.transform.position.y, -1f, 3f);
+    }
+
+    [Fact]
+    public void Within_a_lap_the_players_boat_takes_off_at_a_jump_and_breaks_crates_with_a_vibration_each()
+    {
+        PreferenceStore.SetString(Keys.Vibration, "True");
+        SceneManager.LoadImmediately(SceneTable.BoatRaceName);
+        int crates = GameObject.FindGameObjectsWithTag(BoatTags.Crate).Length;
+        var boat = GameObject.FindWithTag(SceneTags.Player)!.GetComponent<PLayerCol>()!;
+        bool flew = false;
+        float highest = float.MinValue;
+        for (int i = 0; i < 2000; i++)
+        {
+            EngineRuntime.RunFrame(0.02f);
+            flew |= boat.InAirBool || boat.InAirShortBool || boat.RightBool || boat.LeftBool;
+            highest = MathF.Max(highest, boat.transform.position.y);
+        }
+        Assert.True(flew);
+        Assert.True(highest > 1.5f);
+        int broken = crates - GameObject.FindGameObjectsWithTag(BoatTags.Crate).Length;
+        Assert.True(broken > 0);
+        Assert.Equal(broken, LegacyDevice.VibrateCount);
+        Assert.Empty(_errors.Lines);
     }
 
     // ---- the car race -------------------------------------------------------------------------------

@@ -139,6 +139,19 @@ public class Race2DRulesTests : Race2DTestBase
         Assert.Equal(1, PreferenceStore.GetInt("EUnlocked2DLevel3"));
     }
 
+    [Fact]
+    public void Without_a_stored_lap_count_the_race_keeps_the_scenes_laps()
+    {
+        EngineRuntime.LoadFirstScene(SceneTable.Track2DName(2));
+        Frame();
+        Assert.Equal(4, GameManager.Instance.totalLaps);
+        Assert.Equal("1/4", HUD_Manager.Instance.lapCounterLabel.text);
+        PreferenceStore.SetInt(Keys.LapNoDb, 0);
+        EngineRuntime.LoadFirstScene(SceneTable.Track2DName(2));
+        Frame();
+        Assert.Equal(0, GameManager.Instance.totalLaps);
+    }
+
     [Theory]
     [InlineData(0, "2DEasy_Menu_3")]
     [InlineData(1, "2DMedium_Menu_3")]
@@ -167,11 +180,11 @@ public class Race2DRulesTests : Race2DTestBase
         Assert.True(buttons.PausePanel.activeSelf);
         buttons.Restart();
         Assert.Equal(1f, Time.timeScale);
-        Assert.True(LoadingIndicator2D.IsRunning);
+        Assert.True(ActivityIndicator.IsRunning);
         Frame();
         Frame();
         Assert.Equal("2DTrack_5", SceneManager.GetActiveScene().name);
-        Assert.False(LoadingIndicator2D.IsRunning);
+        Assert.False(ActivityIndicator.IsRunning);
         Assert.Contains("2DEasy_Pause_5", AnalyticsService.Events);
         Assert.Contains("2DEasy_Restart_5", AnalyticsService.Events);
     }
@@ -194,5 +207,50 @@ public class Race2DRulesTests : Race2DTestBase
         Assert.Equal(1, PreferenceStore.GetInt("EUnlocked2DLevel2"));
         Assert.Equal(1000, PreferenceStore.GetInt(Keys.CashDB));
         Assert.Equal(new[] { "2DEasy_start_Level_1", "2DEasy_Clear_1" }, AnalyticsService.Events.ToArray());
+    }
+}
+
+/// <summary>The kit's screens, which no scene of the game places.</summary>
+public class Race2DKitTests : Race2DTestBase
+{
+    [Fact]
+    public void The_title_screen_keeps_its_exit_button_on_the_desktop()
+    {
+        var go = new GameObject("Title");
+        var title = go.AddComponent<TitleScreenManager>();
+        title.exitButton = new GameObject("Exit");
+        title.controlsSchema = new GameObject("Controls");
+        title.titleHolder = new GameObject("TitleHolder");
+        Frame();
+        Assert.True(title.exitButton.activeSelf);
+        Assert.False(title.controlsSchema.activeSelf);
+        title.ShowControlsSchema();
+        Assert.False(title.titleHolder.activeSelf);
+        title.OnPressBack();
+        Assert.True(title.titleHolder.activeSelf);
+    }
+
+    [Fact]
+    public void Cancel_in_a_race_is_ignored_since_the_kit_track_choice_is_not_in_the_game()
+    {
+        LoadTrack(3);
+        InputInjection.Key(KeyCode.Escape, true);
+        Frame();
+        InputInjection.Key(KeyCode.Escape, false);
+        Frame();
+        Frame();
+        Assert.Equal("2DTrack_3", SceneManager.GetActiveScene().name);
+        Assert.True(GameManager.Instance.IsAlive());
+    }
+
+    [Fact]
+    public void Without_a_car_choice_the_race_keeps_its_own_car_and_the_kit_scenes_are_not_in_the_game()
+    {
+        var gm = LoadTrack(1);
+        Assert.Null(GlobalData.selectedCar);
+        Assert.Equal("PlayerCar", gm.player.name);
+        Assert.False(SceneRegistry.Contains(Scenes.LEVEL_SELECT));
+        Assert.False(SceneRegistry.Contains(Scenes.CAR_SELECT));
+        Assert.False(SceneRegistry.Contains(Scenes.TITLE_SCREEN));
     }
 }

@@ -19,7 +19,7 @@ public abstract class Race2DTestBase : IDisposable
         GameManager.ResetForTests();
         HUD_Manager.ResetForTests();
         SoundManager.ResetForTests();
-        LoadingIndicator2D.ResetForTests();
+        ActivityIndicator.Reset();
         AnalyticsService.Clear();
         GameFlags.Clear();
         GlobalData.selectedCar = null!;

@@ -17,7 +17,7 @@ public class ShareAndSocialTests : StartupTestBase
         share.subject = subject;
         share.body = body;
         share.shareText();
-        Assert.Equal((ShareSheet.ActionSend, "text/plain", subject, body), ShareSheet.Last);
+        Assert.Equal((Intent.ACTION_SEND, "text/plain", subject, body), ShareSheet.Last);
         Assert.Equal(body, Clipboard.Text);
         var notice = GameObject.Find("ShareNotice/Notice/Text")!.GetComponent<Text>()!;
         Assert.Equal(ShareSheet.NoticeCaption, notice.text);

@@ -71,7 +71,7 @@ public static class BoatRaceScene
         var built = BoatModel.Build("PlayerBoat", index, mats[0]);
         var go = built.root;
         go.tag = SceneTags.Player;
-        Place(go, route, 0, -6f);
+        Place(go, route, 0, -6f, -25f);
         var body = Floating(go, index);
         var paint = go.AddComponent<PlayerTextChange>();
         paint.ThisObjMaterials = built.painted;
@@ -98,7 +98,7 @@ public static class BoatRaceScene
         var built = BoatModel.Build("Opponent " + (k + 1), design, mats[0]);
         var go = built.root;
         go.tag = SceneTags.Opponent;
-        Place(go, route, 0, k switch { 0 => 6f, 1 => -18f, _ => 18f }, k == 0 ? 0 : -12f);
+        Place(go, route, 0, k switch { 0 => 6f, 1 => -18f, _ => 18f }, k == 0 ? -25f : -37f);
         var body = Floating(go, design);
         var colours = go.AddComponent<AIShipTextChange>();
         colours.ThisObjMaterials = built.painted;
@@ -199,12 +199,13 @@ public static class BoatRaceScene
                 b.AddComponent<BoatWater.Bob>().phase = i * 0.7f + side;
             }
         }
-        // the start gate with its marker painted by the scene's colour component
+        // the start gate across the course, its banner painted by the scene's colour component
         var gate = new GameObject("StartGate");
+        gate.transform.SetPositionAndRotation(route[0], Quaternion.LookRotation((route[1] - route[0]).normalized));
         var pole = new Material(new Color(0.2f, 0.2f, 0.22f)) { name = "Pole" };
         foreach (var side in new[] { -30f, 30f })
-            BoatModel.Part(gate, "Pole", MeshBuilder.Cylinder(0.3f, 8f), pole, route[0] + new Vector3(side, 4f, 0));
-        var banner = BoatModel.Part(gate, "Banner", MeshBuilder.Box(new Vector3(60f, 1.6f, 0.3f)), new Material(Color.white) { name = "Banner" }, route[0] + new Vector3(0, 8f, 0));
+            BoatModel.Part(gate, "Pole", MeshBuilder.Cylinder(0.3f, 8f), pole, new Vector3(side, 4f, 0));
+        var banner = BoatModel.Part(gate, "Banner", MeshBuilder.Box(new Vector3(60f, 1.6f, 0.3f)), new Material(Color.white) { name = "Banner" }, new Vector3(0, 8f, 0));
         banner.AddComponent<test>();
     }
 

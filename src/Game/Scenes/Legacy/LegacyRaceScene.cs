@@ -2,7 +2,7 @@ using Orvane;
 using S = Orvane.RaceUIStyle;
 
 /// <summary>
-/// The car game's race components on a running race, reached by name: the first career track with its race, a
+/// The car game's race components on a running race, reached by name: the second career track with its race, a
 /// four-wheeled test car as the player's racer (in-air stabiliser, checkpoint counter, nitro flames), position
 /// triggers at every route node, the position label and the nitro button with its gauge.
 /// </summary>
@@ -12,12 +12,14 @@ public static class LegacyRaceScene
     /// <summary>The race the scene runs when the saved game names none: laps and racers (the player included).</summary>
     public const int DefaultLaps = 2;
     public const int DefaultRacers = 4;
+    public const int RaceTrack = 2;
 
     public static void Build(Scene scene)
     {
         if (!PreferenceStore.HasKey(Keys.LapNoDb)) PreferenceStore.SetInt(Keys.LapNoDb, DefaultLaps);
         if (!PreferenceStore.HasKey(Keys.AiRacerNoDb)) PreferenceStore.SetInt(Keys.AiRacerNoDb, DefaultRacers);
-        var row = TrackCatalog.ByName(SceneTable.TrackName(1))!;
+        // track 2: the first track stops its race for the new player's steering hint
+        var row = TrackCatalog.ByName(SceneTable.TrackName(RaceTrack))!;
         var ctx = TrackScene.Build(row, scene);
 
         var position = PositionCanvas(out var positionLabel);
@@ -68,15 +70,30 @@ public static class LegacyRaceScene
         }
     }
 
-    /// <summary>Gives every racer the race spawned a checkpoint counter of its own, before the ranking gathers them.</summary>
+    /// <summary>
+    /// Gives every racer the race spawned a checkpoint counter of its own, before the ranking gathers them; and once
+    /// the race is on, brings back the race's controls canvas, as a bike's rider does after the start cut-scene.
+    /// </summary>
     public sealed class RacerCounters : MonoBehaviour
     {
+        [NonSerialized] bool _handedOver;
+
         public override void Start() => Invoke(nameof(AddCounters), 1f);
 
         void AddCounters()
         {
             foreach (var s in Object.FindObjectsOfType<Statistics>())
                 if (s.GetComponent<CarPositioning>() == null) s.gameObject.AddComponent<CarPositioning>();
+        }
+
+        public override void Update()
+        {
+            if (_handedOver) return;
+            var rm = RaceManager.instance;
+            if (!rm.IsAlive() || !rm.raceStarted) return;
+            _handedOver = true;
+            var ui = RaceUI.instance;
+            if (ui.IsAlive()) ui.ToggleCanvas(false, true, false);
         }
     }
 
@@ -147,7 +164,8 @@ public static class LegacyRaceScene
         car.topSpeed = 180f;
         car.engineTorque = 2400f;
         car.maxSteerAngle = 28f;
-        root.AddComponent<PlayerControl>();
+        // the test car answers the keyboard (the on-screen buttons are the bike's)
+        root.AddComponent<PlayerControl>().inputType = PlayerControl.InputTypes.Desktop;
         var stats = root.AddComponent<Statistics>();
         stats.IsAi = false;
         stats.racerDetails.vehicleName = "Test car";
@@ -213,7 +231,8 @@ public static class LegacyRaceScene
         var canvas = UIBuild.Canvas("DriveCanvas", sortingOrder: 25);
         var safe = UIBuild.Stretch(UIBuild.Rect(canvas.transform, "SafeArea"));
         var buttons = UIBuild.Stretch(UIBuild.Rect(safe, "Controller Buttons"));
-        var holder = S.Area(buttons, "NOSBoat", new Vector2(1, 0.5f), new Vector2(170, 170), new Vector2(-130, -120));
+        // left of the screen, above the steering buttons: the race's own boost sits on the right
+        var holder = S.Area(buttons, "NOSBoat", new Vector2(0, 0.5f), new Vector2(170, 170), new Vector2(150, -150));
         var ring = UIBuild.Image(holder, "Ring", new Color(0.05f, 0.06f, 0.1f, 0.75f), UIBuild.Disc(128));
         UIBuild.Stretch(ring.rectTransform);
         ring.raycastTarget = false;

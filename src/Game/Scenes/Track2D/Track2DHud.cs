@@ -63,6 +63,7 @@ public static class Track2DHud
         UIBuild.Place(box.rectTransform, new Vector2(0, 1), new Vector2(230, 120), offset, new Vector2(0, 1));
         var cap = UIBuild.Label(box.transform, "Caption", caption, 30, new Color(0.75f, 0.78f, 0.85f), TextAnchor.UpperLeft);
         UIBuild.Stretch(cap.rectTransform, 20, 10, 10, 70);
+        LanguageLabel.Attach(cap, caption);
         var label = UIBuild.Label(box.transform, "Label", "", 64, Color.white, TextAnchor.LowerLeft);
         label.fontStyle = FontStyle.Bold;
         UIBuild.Stretch(label.rectTransform, 20, 10, 34, 8);
@@ -75,6 +76,7 @@ public static class Track2DHud
         UIBuild.Place(box.rectTransform, new Vector2(0.5f, 1), new Vector2(440, 90), offset, new Vector2(0.5f, 1));
         var cap = UIBuild.Label(box.transform, "Caption", caption, 26, new Color(0.75f, 0.78f, 0.85f), TextAnchor.UpperLeft);
         UIBuild.Stretch(cap.rectTransform, 20, 10, 6, 50);
+        LanguageLabel.Attach(cap, caption);
         var back = UIBuild.Image(box.transform, "Back", new Color(0.2f, 0.2f, 0.24f, 1f), UIBuild.RoundedBox(10));
         UIBuild.Place(back.rectTransform, new Vector2(0.5f, 0), new Vector2(400, 30), new Vector2(0, 14), new Vector2(0.5f, 0));
         var fill = UIBuild.Image(back.transform, "Fill", fillColour, UIBuild.RoundedBox(10));
@@ -129,6 +131,7 @@ public static class Track2DHud
         var t = UIBuild.Label(img.transform, "Text", label, label.Length > 2 ? 40 : 80, Color.white);
         t.fontStyle = FontStyle.Bold;
         UIBuild.Stretch(t.rectTransform);
+        if (label.Length > 2) LanguageLabel.Attach(t, label);
         var trigger = img.gameObject.AddComponent<EventTrigger>();
         trigger.AddListener(EventTriggerType.PointerDown, _ => press());
         trigger.AddListener(EventTriggerType.PointerUp, _ => release());
@@ -149,10 +152,11 @@ public static class Track2DHud
         return card;
     }
 
-    static Button MenuButton(Transform parent, string name, string label, Vector2 offset, Color colour, Action click)
+    static Button MenuButton(Transform parent, string name, string label, Vector2 offset, Color colour, Action click, float width = 270)
     {
-        var b = UIBuild.Button(parent, name, label, click, colour, 44);
-        UIBuild.Place(b.image!.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(260, 100), offset);
+        var b = UIBuild.Button(parent, name, label, click, colour, 38);
+        LanguageLabel.Attach(b.GetComponentInChildren<Text>()!, label);
+        UIBuild.Place(b.image!.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(width, 100), offset);
         return b;
     }
 
@@ -163,11 +167,12 @@ public static class Track2DHud
         var dim = Dim(root, "PausePanel");
         var card = CardPanel(dim.transform, new Vector2(760, 520));
         var title = UIBuild.Label(card.transform, "Title", "PAUSED", 80, Color.white);
+        LanguageLabel.Attach(title, "PAUSED");
         title.fontStyle = FontStyle.Bold;
         UIBuild.Place(title.rectTransform, new Vector2(0.5f, 1), new Vector2(700, 140), new Vector2(0, -30), new Vector2(0.5f, 1));
-        MenuButton(card.transform, "ResumeButton", "RESUME", new Vector2(0, 20), Green, buttons.ResumeGame);
-        MenuButton(card.transform, "RestartButton", "RESTART", new Vector2(-170, -140), Blue, buttons.Restart);
-        MenuButton(card.transform, "MenuButton", "MENU", new Vector2(170, -140), Grey, buttons.Menu);
+        MenuButton(card.transform, "ResumeButton", "RESUME", new Vector2(0, 20), Green, buttons.ResumeGame, 340);
+        MenuButton(card.transform, "RestartButton", "RESTART", new Vector2(-180, -140), Blue, buttons.Restart, 330);
+        MenuButton(card.transform, "MenuButton", "MENU", new Vector2(180, -140), Grey, buttons.Menu, 330);
         dim.gameObject.SetActive(false);
         return dim.gameObject;
     }
@@ -208,6 +213,7 @@ public static class Track2DHud
         var panel = UIBuild.Image(root, "LoadingPanel", new Color(0.05f, 0.06f, 0.08f, 1f));
         UIBuild.Stretch(panel.rectTransform);
         var t = UIBuild.Label(panel.transform, "Text", "LOADING...", 72, Color.white);
+        LanguageLabel.Attach(t, "LOADING...");
         UIBuild.Stretch(t.rectTransform);
         return panel.gameObject;
     }

@@ -32,19 +32,19 @@ sealed partial class Track2DBuild
                 Trees(root.transform, area, 40, Track2DArt.Palm, c.foliage, 1.8f, 2.6f);
                 break;
             case Venue2DStyle.Desert:
-                Trees(root.transform, area, 90, Track2DArt.Palm, c.foliage, 2f, 3.2f);
+                Trees(root.transform, area, 90, Track2DArt.Palm, c.foliage, 2.6f, 4f);
                 Buildings(root.transform, area, 10, c.accent);
                 break;
             case Venue2DStyle.Forest:
-                Trees(root.transform, area, 320, Track2DArt.Tree, c.foliage, 2.2f, 3.8f);
+                Trees(root.transform, area, 300, Track2DArt.Tree, c.foliage, 3f, 5.5f);
                 break;
             case Venue2DStyle.Fields:
-                Trees(root.transform, area, 80, Track2DArt.Tree, c.foliage, 2f, 3.4f);
+                Trees(root.transform, area, 80, Track2DArt.Tree, c.foliage, 2.6f, 4.4f);
                 Buildings(root.transform, area, 6, c.accent);
                 break;
             default:
                 Water(root.transform, area, small: true);
-                Trees(root.transform, area, 170, Track2DArt.Tree, c.foliage, 2f, 3.6f);
+                Trees(root.transform, area, 150, Track2DArt.Tree, c.foliage, 2.6f, 4.6f);
                 break;
         }
     }

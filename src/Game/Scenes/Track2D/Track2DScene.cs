@@ -5,9 +5,6 @@
 /// </summary>
 public static partial class Track2DScene
 {
-    // depth of each layer (the camera looks along +z from z = -10: smaller is nearer)
-    const float GroundZ = 6f, DecorZ = 5.5f, RunoffZ = 5f, RoadZ = 4.5f, LinesZ = 4f, StartZ = 3.8f, WallZ = 3f;
-
     /// <summary>The plan of the scene built last (for tools and tests).</summary>
     public static Track2DPlan? Last { get; private set; }
 
@@ -72,7 +69,11 @@ public static partial class Track2DScene
     }
 }
 
-/// <summary>One scene build: the plan and the objects made so far.</summary>
+/// <summary>
+/// One scene build: the plan and the objects made so far. The camera looks along +z from z = -10, so the layers
+/// lie at falling depths: ground 6, water 5.7, run-off 5, road 4.5, lines and kerbs 4, start line 3.8, walls 3,
+/// everything that moves at 0, tree tops just in front.
+/// </summary>
 sealed partial class Track2DBuild
 {
     readonly Track2DPlan _plan;

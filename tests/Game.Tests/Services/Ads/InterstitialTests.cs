@@ -174,6 +174,21 @@ public class InterstitialTests : AdsTestBase
     }
 
     [Fact]
+    public void The_race_entry_handing_over_to_the_players_network_asks_for_no_reload()
+    {
+        var ads = Ready();
+        Assert.False(ads.maxInterstitialAdReady);
+        HandOff();
+        ads.ShowInterstitial(true);
+        Assert.False(ads.loadInterstitialOnClose);
+        RunFor(1.6f);
+        WatchAndClose();
+        int loads = Admob.LoadRequests.Count;
+        RunFor(2.5f);
+        Assert.Equal(loads, Admob.LoadRequests.Count);
+    }
+
+    [Fact]
     public void The_race_entry_keeps_choosing_the_second_network_after_its_ad_was_shown()
     {
         // the second network served one interstitial, then a first-network one loaded
