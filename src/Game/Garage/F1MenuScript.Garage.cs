@@ -29,6 +29,7 @@ public partial class F1MenuScript
     public GameObject bikeUpgradePanel, customizationPanel, simplePanel, upgradeInfo;
     public ScrollRect scrollRect;
     public RectTransform content;
+    public float scrollDuration = 1;
 
     /// <summary>The bike on show as a catalogue index; a stored index outside the catalogue reads as bike 0.</summary>
     int ShownBike => CarCounter >= 0 && CarCounter < bikeSpecs.Length ? CarCounter : 0;
