@@ -40,6 +40,11 @@ public static class Program
     static int Launch(LaunchOptions o)
     {
         Debug.Verbose = o.Verbose;
+        if (!DataFolder.Usable(o.DataDir, out var problem))
+        {
+            Console.Error.WriteLine($"harrowline: the data folder cannot be used: {problem}; choose another with --data DIR");
+            return 2;
+        }
         InputScript? script = null;
         if (o.Script != null)
         {

@@ -20,6 +20,8 @@ namespace Harrowline.Engine;
 /// app pause | app resume         the window goes to the background and comes back
 /// setting offline true           change a setting for the rest of the run
 /// log some text
+/// heap                           print the managed heap after a full collection and the peak memory
+/// ui-paths                       print the object path of every control on screen (what click-ui takes)
 /// quit
 /// </code>
 /// </summary>
@@ -76,6 +78,8 @@ public sealed class InputScript
                 "app" => args.Length == 1 && args[0] is "pause" or "resume" ? null : "app needs pause or resume",
                 "setting" => args.Length >= 2 ? null : "setting needs a name and a value",
                 "log" => null,
+                "heap" => args.Length == 0 ? null : "heap takes nothing",
+                "ui-paths" => args.Length == 0 ? null : "ui-paths takes nothing",
                 "quit" => args.Length == 0 ? null : "quit takes nothing",
                 _ => $"unknown command '{parts[0]}'",
             };
@@ -160,6 +164,8 @@ public sealed class InputScript
         }
     }
 
+    static string PathOf(Transform t) => t.parent == null ? t.name : PathOf(t.parent) + "/" + t.name;
+
     bool Execute(Step s)
     {
         switch (s.Verb)
@@ -208,6 +214,22 @@ public sealed class InputScript
                 return true;
             case "log":
                 Debug.Log("script: " + s.Args[0]);
+                return true;
+            case "heap":
+            {
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                GC.Collect();
+                long heap = GC.GetTotalMemory(true);
+                var me = System.Diagnostics.Process.GetCurrentProcess();
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"script: heap {heap / 1024} KB after a full collection, peak memory {me.PeakWorkingSet64 / (1024 * 1024)} MB, at {World.unscaledTime:0.0} s"));
+                return true;
+            }
+            case "ui-paths":
+                // what click-ui takes: every switched-on control, by the object path from its root
+                foreach (var sel in World.FindAll<Selectable>(false))
+                    if (sel.isActiveAndEnabled) Console.WriteLine("script: ui " + PathOf(sel.transform));
                 return true;
             case "quit":
                 Application.Quit();
