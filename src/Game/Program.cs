@@ -57,7 +57,8 @@ public static class Program
         var scene = SceneRegistry.Resolve(o.Scene);
         if (scene == null) return UsageError($"unknown scene '{o.Scene}'");
         string? trackFlag = o.Flags.FirstOrDefault(f => f is "ride" or "autopilot" or "freecam");
-        if (trackFlag != null && TrackCatalog.ByName(scene) == null) return UsageError($"--{trackFlag} works on a track scene only, not on '{scene}'");
+        bool autopilot2D = trackFlag == "autopilot" && Track2DCatalog.ByName(scene) != null;
+        if (trackFlag != null && TrackCatalog.ByName(scene) == null && !autopilot2D) return UsageError($"--{trackFlag} works on a track scene only, not on '{scene}'");
         if (script != null) EngineRuntime.AddFrameStartFirst(script.Tick);
 
         if (o.Headless)
@@ -70,13 +71,15 @@ public static class Program
             return 0;
         }
 
-        return WindowHost.Run(new WindowOptions
+        var window = new WindowOptions
         {
             ScreenshotPath = o.Screenshot,
             ScreenshotAt = o.At,
             QuitAfter = o.Seconds,
             OnOpened = () => { StartServices(scene); EngineRuntime.LoadFirstScene(scene); },
-        });
+        };
+        if (o.Width is int w && o.Height is int h) (window.Width, window.Height) = (w, h);
+        return WindowHost.Run(window);
     }
 
     /// <summary>With --services, a run that starts past the start-up scene gets the services that scene creates.</summary>

@@ -10,6 +10,7 @@ namespace Harrowline.Engine;
 /// <code>
 /// # comment
 /// wait 1.5                       seconds (unscaled, so a paused game still moves on)
+/// wait-ui Canvas/Panel/Next 60   until the object at that path is shown, for at most 60 s
 /// key down Space | key up Space | key press Return
 /// click 640 360                  pointer down here, up on the next frame
 /// click-ui Canvas/Panel/Start    click the middle of the UI element with that object path
@@ -38,6 +39,7 @@ public sealed class InputScript
     readonly List<Step> _steps;
     int _next;
     double _waitUntil = -1;
+    string? _waitForObject;
     Vector2? _releasePointer;
     readonly List<string> _pressedKeys = new();
 
@@ -67,6 +69,7 @@ public sealed class InputScript
             string? bad = verb switch
             {
                 "wait" => args.Length == 1 && IsNumber(args[0], out var w) && w >= 0 ? null : "wait needs seconds",
+                "wait-ui" => args.Length == 2 && IsNumber(args[1], out var t) && t >= 0 ? null : "wait-ui needs an object path and the most seconds to wait",
                 "key" => args.Length == 2 && args[0] is "down" or "up" or "press" ? (IsKnownKey == null || IsKnownKey(args[1]) ? null : $"unknown key '{args[1]}'") : "key needs down|up|press and a key name",
                 "click" => args.Length == 2 && IsNumber(args[0], out _) && IsNumber(args[1], out _) ? null : "click needs x and y",
                 "click-ui" => args.Length == 1 ? null : "click-ui needs an object path",
@@ -136,6 +139,14 @@ public sealed class InputScript
         }
         while (_next < _steps.Count)
         {
+            if (_waitForObject != null)
+            {
+                bool shown = GameObject.Find(_waitForObject) is { activeInHierarchy: true };
+                if (!shown && World.unscaledTime + 1e-9 < _waitUntil) return;
+                if (!shown) Debug.LogWarning($"script: '{_waitForObject}' did not show in time");
+                _waitForObject = null;
+                _waitUntil = -1;
+            }
             if (_waitUntil >= 0)
             {
                 if (World.unscaledTime + 1e-9 < _waitUntil) return;
@@ -161,6 +172,10 @@ public sealed class InputScript
         {
             case "wait":
                 _waitUntil = World.unscaledTime + float.Parse(s.Args[0], CultureInfo.InvariantCulture);
+                return true;
+            case "wait-ui":
+                _waitForObject = s.Args[0];
+                _waitUntil = World.unscaledTime + float.Parse(s.Args[1], CultureInfo.InvariantCulture);
                 return true;
             case "key":
                 if (KeyBackend == null) { Debug.LogWarning($"script line {s.Line}: no keyboard to drive"); return true; }

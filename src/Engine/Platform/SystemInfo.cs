@@ -4,6 +4,9 @@ using System.Security.Cryptography;
 
 namespace Harrowline.Engine;
 
+/// <summary>Kinds of device a game can run on.</summary>
+public enum DeviceType { Unknown = 0, Handheld = 1, Console = 2, Desktop = 3 }
+
 /// <summary>Facts about the device.</summary>
 public static class SystemInfo
 {
@@ -22,6 +25,9 @@ public static class SystemInfo
     public static string deviceModel => Platform.Device.DeviceModel;
 
     public static string operatingSystem => Platform.Device.OperatingSystem;
+
+    /// <summary>The kind of device: the game runs on a desktop computer (keyboard and mouse always there).</summary>
+    public static DeviceType deviceType => DeviceType.Desktop;
 
     static string? _id;
     static string? _idFolder;

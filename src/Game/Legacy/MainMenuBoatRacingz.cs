@@ -76,7 +76,7 @@ public class MainMenuBoatRacingz : MonoBehaviour
 
     public override void Start()
     {
-        LegacyDevice.StopActivityIndicator();
+        ActivityIndicator.Stop();
         Time.timeScale = 1;
         AudioListener.pause = false;
 
@@ -280,10 +280,10 @@ public class MainMenuBoatRacingz : MonoBehaviour
 
     public void FalseStartLoading() => Show(LoadingPanel, false);
 
+    /// <summary>Starts the device's small loading indicator.</summary>
     public IEnumerator Load()
     {
-        LegacyDevice.SetActivityIndicatorStyle(LegacyDevice.IndicatorStyle.Small);
-        LegacyDevice.StartActivityIndicator();
+        ActivityIndicator.Start();
         yield return new WaitForSeconds(0);
     }
 

@@ -8,10 +8,19 @@ public partial class GamePlayTutorial : MonoBehaviour
 
     public override void OnTriggerExit(Collider other)
     {
-        if (other == null || !other.gameObject.CompareTag("Player")) return;
+        if (!IsPlayer(other)) return;
         if (Btnobj.IsAlive()) Btnobj.SetActive(true);
         gameObject.SetActive(false);
         Time.timeScale = 0;
+    }
+
+    /// <summary>The player's bike: the collider's own object, or the body it is part of, carries the tag.</summary>
+    static bool IsPlayer(Collider? other)
+    {
+        if (!other.IsAlive()) return false;
+        if (other!.gameObject.CompareTag("Player")) return true;
+        var body = other.attachedRigidbody;
+        return body.IsAlive() && body!.gameObject.CompareTag("Player");
     }
 
     public void Steer_Btn_Click()

@@ -73,10 +73,35 @@ public partial class RaceAutopilot : MonoBehaviour
         return speeds;
     }
 
+    /// <summary>The pit crew or the replay moves the bike: the autopilot keeps its hands off.</summary>
+    static bool StandAside()
+    {
+        var replay = ReplayManager.instance;
+        return WheelChangeManager.startWheelChange || (replay.IsAlive() && replay.replayState == ReplayManager.ReplayState.Playing);
+    }
+
+    /// <summary>Longest ride straight on after the pit stop hands the bike back, seconds.</summary>
+    const float RejoinTime = 1f;
+    [NonSerialized] float _rejoinTime;
+
     public override void FixedUpdate()
     {
         if (!_bike.IsAlive()) return;
+        if (StandAside())
+        {
+            _stuckTimer = _wrongwayTimer = _offLineTimer = _progressTimer = 0;
+            _rejoinTime = RejoinTime;
+            return;
+        }
         Decide();
+        // handed back on the track by the pit crew: ride straight on until the route's target is in front again
+        if (_rejoinTime > 0)
+        {
+            _rejoinTime -= Time.deltaTime;
+            var t = _stats.IsAlive() ? _stats.target : null;
+            if (t.IsAlive() && transform.InverseTransformPoint(t!.position).z < 5) { _steer = 0; _throttle = 1; _braking = false; }
+            else _rejoinTime = 0;
+        }
         Apply();
     }
 
@@ -161,7 +186,7 @@ public partial class RaceAutopilot : MonoBehaviour
 
     void Apply()
     {
-        if (!_bike.IsAlive()) return;
+        if (!_bike.IsAlive() || StandAside()) return;
         _bike.accelFwd = _throttle;
         _bike.accelBack = _braking ? -1 : 0;
         _bike.steerAmount = _steer;

@@ -11,6 +11,8 @@ namespace Orvane
         public void RespawnRacer(Transform racer, Transform node, float ignoreCollisionTime)
         {
             if (!raceStarted || !racer.IsAlive() || !node.IsAlive()) return;
+            // the pit crew has the player's bike
+            if (WheelChangeManager.startWheelChange && racer.CompareTag("Player")) return;
             StartCoroutine(Respawn(racer, node, ignoreCollisionTime));
         }
 

@@ -169,7 +169,7 @@ namespace Orvane
         /// <summary>The pause toggle of the race interface.</summary>
         public void PauseGame()
         {
-            if (raceCompleted || _raceState == RaceState.StartingGrid) return;
+            if (raceCompleted || _raceState == RaceState.StartingGrid || WheelChangeManager.startWheelChange) return;
             var ui = RaceUI.instance;
             if (_raceState == RaceState.Paused)
             {
@@ -195,7 +195,11 @@ namespace Orvane
         }
 
         /// <summary>Freezes game time.</summary>
-        public void PauseRace() => Time.timeScale = 0;
+        public void PauseRace()
+        {
+            // the pit stop runs on its own game-time speed and cannot be paused
+            if (!WheelChangeManager.startWheelChange) Time.timeScale = 0;
+        }
 
         /// <summary>Plays the recorded race behind the results.</summary>
         public void AutoStartReplay()

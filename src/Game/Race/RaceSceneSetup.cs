@@ -11,6 +11,7 @@ public static class RaceSceneSetup
     {
         if (!TrackScene.Attach.Contains(AttachRace)) TrackScene.Attach.Add(AttachRace);
         if (!BikeTemplates.Attach.Contains(AttachRacer)) BikeTemplates.Attach.Add(AttachRacer);
+        RaceExtrasAttach.Install();
     }
 
     /// <summary>Race components of one track scene (fields set here are in place before the objects wake).</summary>

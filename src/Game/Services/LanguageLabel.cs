@@ -102,7 +102,7 @@ public partial class LanguageLabel : MonoBehaviour
     /// Labels a caption built in a scene: puts a <see cref="LanguageLabel"/> (and the Arabic shaping) on the
     /// text's object with the caption's row of the language table. The text's own font stays the English font,
     /// so English looks as it was built; <paramref name="otherFont"/> is the font of the other languages (the
-    /// built-in one when null). With <paramref name="fit"/> the text shrinks, down to half its size, to fit its
+    /// built-in one when null), in bold when the English font is bold. With <paramref name="fit"/> the text shrinks, down to half its size, to fit its
     /// box, so the long languages are not clipped. Call it before the scene's objects wake (in the builder), or
     /// on an inactive object: the label shows its language when its object is enabled.
     /// </summary>
@@ -113,9 +113,28 @@ public partial class LanguageLabel : MonoBehaviour
         label.SetTexts(LanguageTable.Texts(english));
         label.EngFont = text.font.IsAlive() ? text.font : Font.Builtin(FontLibrary.DefaultFontName);
         label.ArlFont = otherFont;
+        // the other languages keep the weight of a bold English font
+        if (label.EngFont!.face.bold && text.fontStyle == FontStyle.Normal) text.fontStyle = FontStyle.Bold;
         if (!go.GetComponent<SetArabicText>().IsAlive()) go.AddComponent<SetArabicText>();
         if (fit) FitToBox(text);
         return label;
+    }
+
+    /// <summary>
+    /// Labels every text under <paramref name="root"/> (inactive ones too) whose text is a caption of the language
+    /// table, except those in <paramref name="skip"/> (texts the code writes). Gives the texts it labelled.
+    /// </summary>
+    public static List<Text> AttachAll(Transform root, ICollection<Text>? skip = null)
+    {
+        var labelled = new List<Text>();
+        foreach (var text in root.GetComponentsInChildren<Text>(true))
+        {
+            if (skip != null && skip.Contains(text)) continue;
+            if (text.GetComponent<LanguageLabel>().IsAlive() || !LanguageTable.Has(text.text)) continue;
+            Attach(text, text.text);
+            labelled.Add(text);
+        }
+        return labelled;
     }
 
     /// <summary>Best fit from the text's size down to half of it (never below 10).</summary>

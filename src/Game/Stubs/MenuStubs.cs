@@ -1,5 +1,5 @@
 // Stand-ins for the members the main menu calls on classes of parts still to come: the garage half of the menu
-// controller, the championship entry and the game services. Each goes when its real member lands.
+// controller and the championship entry. Each goes when its real member lands.
 
 public partial class F1MenuScript
 {
@@ -41,12 +41,4 @@ public partial class F1MenuScript
 public partial class ArenaScript : MonoBehaviour
 {
     public void SetFeeAndReward(int track) { }
-}
-
-public static class LeaderboardManager
-{
-    public static void AuthenticateToGameCenter() => Debug.Log("Authenicate Call");
-    public static void ReportScore(long score, string leaderboardId) { }
-    public static void ReportProgress(string achievementId, double progress) { }
-    public static void ShowLeaderboard() { }
 }

@@ -173,6 +173,12 @@ public static class BenchRace
         output.WriteLine(FormattableString.Invariant($"physics steps per second: {steps / Math.Max(wall.Elapsed.TotalSeconds, 1e-9):0}"));
         output.WriteLine(FormattableString.Invariant($"bytes allocated per physics step: {(steps > 0 ? bytes / steps : 0):0.0}"));
         output.WriteLine(FormattableString.Invariant($"garbage collections (gen 0/1/2): {collections[0]}/{collections[1]}/{collections[2]}"));
+        var replay = ReplayManager.instance;
+        if (replay.IsAlive())
+        {
+            var (reserved, used) = replay.RecordingBytes();
+            output.WriteLine(FormattableString.Invariant($"replay recording: {replay.GetTotalFrames()} steps of {replay.racers.Count} racers, {used / 1048576.0:0.0} MB of frames in {reserved / 1048576.0:0.0} MB of blocks"));
+        }
         output.WriteLine("game seconds per wall second, every 10 game seconds: " + string.Join(" ", pace.Take(paces).Select(p => p.ToString("0", CultureInfo.InvariantCulture))));
         WriteFinishingOrder(racers, output);
         if (o.Phases)

@@ -124,7 +124,7 @@ public static class SceneBench
             {
                 case "--plans" when i + 1 < args.Length: plans = args[++i]; break;
                 case "--screenshots" when i + 1 < args.Length: shots = args[++i]; break;
-                case var name when !name.StartsWith("--") && TrackCatalog.ByName(name) != null: only.Add(name); break;
+                case var name when !name.StartsWith("--") && (TrackCatalog.ByName(name) != null || Track2DCatalog.ByName(name) != null): only.Add(name); break;
                 case "--check": check = true; break;
                 case "--bikes" when i + 1 < args.Length: return BikeSheet(args[++i]);
                 case "--sketch" when i + 1 < args.Length: return Sketches(args[++i], args.Skip(i + 1).ToArray());
@@ -162,6 +162,7 @@ public static class SceneBench
                 index++;
             }
             if (sheet != null) PngFile.Write(Path.Combine(plans!, "all.png"), sheetW, sheetH, sheet);
+            bad += Track2DShots.Check(Console.Out);
         }
         if (shots != null) return TrackShots.Run(shots, only);
         return bad == 0 ? 0 : 1;

@@ -38,6 +38,7 @@ public static partial class BenchCatalog
     static partial void RegisterPhysics();
     static partial void RegisterScenes();
     static partial void RegisterRace();
+    static partial void RegisterRace2D();
 
     public static void RegisterAll()
     {
@@ -47,5 +48,6 @@ public static partial class BenchCatalog
         RegisterPhysics();
         RegisterScenes();
         RegisterRace();
+        RegisterRace2D();
     }
 }

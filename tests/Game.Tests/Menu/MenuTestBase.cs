@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using Harrowline.Engine;
 
 namespace Game.Tests.Menu;
@@ -6,8 +7,52 @@ namespace Game.Tests.Menu;
 /// <summary>Fresh engine, menu statics and bike templates per test; the real menu scene built from its builder.</summary>
 public abstract class MenuTestBase : IDisposable
 {
-    protected MenuTestBase() => Reset();
-    public virtual void Dispose() => Reset();
+    internal readonly RecordingAds Ads = new();
+
+    protected MenuTestBase()
+    {
+        Reset();
+        Platform.Network = new LinkUp();
+        MenuAds.current = Ads;
+    }
+
+    public virtual void Dispose()
+    {
+        Platform.Network = Platform.DefaultNetwork;
+        Reset();
+    }
+
+    sealed class LinkUp : INetworkProbe
+    {
+        public bool IsLinkUp() => true;
+    }
+
+    /// <summary>An ad manager that records what the menu asks of it; an interstitial is ready when told.</summary>
+    internal sealed class RecordingAds : MenuAds
+    {
+        public bool present = true, ready, fail;
+        public readonly List<string> calls = new();
+        public F1MenuScript? registered;
+
+        void Call(string what)
+        {
+            calls.Add(what);
+            if (fail) throw new InvalidOperationException("ad network down");
+        }
+
+        public override bool Present => present;
+        public override bool InterstitialAdReadyToShow() { Call("ready?"); return ready; }
+        public override void ShowInterstitialAdAdmob(bool loadOnClose, bool showImmediately) => Call($"interstitial({loadOnClose},{showImmediately})");
+        public override void RequestInterstitialAdAdmob() => Call("request");
+        public override void ShowAdaptiveBanner() => Call("banner");
+        public override void HideAdaptiveBanner() => Call("hide banner");
+        public override void ShowSmallBanner() => Call("small banner");
+        public override void ShowAppOpenCustom(GameObject loadingPanel) => Call("app open");
+        public override void RegisterMenu(F1MenuScript menu) => registered = menu;
+
+        /// <summary>The interstitial closes: the ad manager runs the pending continuation.</summary>
+        public void Close() => AdsCallerManager.methodOnInterstitialAdClose?.Invoke();
+    }
 
     static void Reset()
     {
@@ -31,6 +76,9 @@ public abstract class MenuTestBase : IDisposable
     protected static MenuSceneContext LoadMenu(bool frame = true)
     {
         SceneRegistry.Register(SceneTable.Menu, SceneTable.MenuName, MenuScene.Build);
+        // the race scenes the menu may load, empty unless a test registered the real ones
+        foreach (var (index, name) in SceneTable.All())
+            if (!SceneRegistry.Contains(index)) SceneRegistry.Register(index, name, _ => new GameObject("Empty " + name));
         EngineRuntime.LoadFirstScene(SceneTable.MenuName);
         if (frame) Frame();
         return MenuScene.Last!;

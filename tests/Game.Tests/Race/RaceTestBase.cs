@@ -35,6 +35,7 @@ public abstract class RaceTestBase : IDisposable
         CameraAnimation.instance = null!;
         CameraManager.instance = null!;
         ReplayManager.instance = null!;
+        WheelChangeManager.ResetStatics();
         AudioListener.volume = 1;
         LayerMask.SetLayerName(IgnoreCollisionLayer, IgnoreCollision);
         Resources.RegisterText(RaceManager.RacerNamesResource, () => string.Join("\n", GameContent.RacerNames));

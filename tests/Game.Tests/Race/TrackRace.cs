@@ -12,6 +12,7 @@ public static class TrackRace
         AnalyticsService.Clear();
         RaceManager.ResetStatics();
         RankManager.ResetStatics();
+        WheelChangeManager.ResetStatics();
         GameFlags.Clear();
         Layers.Install();
         BikeTemplates.Register();

@@ -36,7 +36,7 @@ public class BikeTemplateTests : ContentTestBase
         Assert.All(parts.flames, f => Assert.False(f.GetComponent<MeshRenderer>()!.enabled));
         Assert.NotNull(bike.GetComponent<Rigidbody>());
         // the body's collider sits two levels below the root, tagged for the pit lane
-        Assert.Equal("BikeCollider", parts.bodyCollider.gameObject.tag);
+        Assert.Equal(path.StartsWith("PlayerVehicles/") ? "BikeCollider" : "Opponent", parts.bodyCollider.gameObject.tag);
         Assert.Same(bike.transform, parts.bodyCollider.transform.parent!.parent);
         // the wheels spin about their local x axis and start with their plain colliders off
         Assert.All(new[] { parts.wheelFront, parts.wheelBack }, w => Assert.False(w.GetComponent<SphereCollider>()!.enabled));

@@ -36,7 +36,9 @@ public class TrackSceneTests : ContentTestBase
         Assert.All(ctx.brakeZones, z => Assert.True(z.GetComponent<Brakezone>()!.targetSpeed > 0));
         Assert.NotEmpty(GameObject.FindGameObjectsWithTag("NitroTrigger"));
         Assert.NotEmpty(GameObject.FindGameObjectsWithTag("Wall"));
-        Assert.All(GameObject.FindGameObjectsWithTag("Wall"), w => Assert.True(w.GetComponent<BoxCollider>()!.isTrigger));
+        // "Wall" marks the respawn triggers in front of the barriers and the barriers' own solid colliders
+        Assert.All(GameObject.FindGameObjectsWithTag("Wall"), w =>
+            Assert.True(w.GetComponent<BoxCollider>()?.isTrigger == true || (w.GetComponent<MeshCollider>()?.isTrigger == false && w.layer == Layers.Barrier)));
 
         // the objects the race code puts its components on, named as it looks for them
         foreach (var path in new[] { "RaceManager", "Canvas/SafeArea", "DriveCanvas/SafeArea", "SoundManager", "InputManager", "SurfaceManager",

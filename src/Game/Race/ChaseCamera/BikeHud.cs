@@ -62,6 +62,7 @@ public static class BikeHud
         Action(safe, "Pause", "PAUSE", UIButton.ButtonAction.Pause, new Vector2(1, 1), new Vector2(-80, -70), Orvane.RaceUIStyle.PauseIcon());
 
         parts.speedometer = Speedometer(safe, camera);
+        LanguageLabel.AttachAll(canvas.transform);
         return parts;
     }
 

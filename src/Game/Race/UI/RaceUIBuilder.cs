@@ -86,6 +86,7 @@ public static partial class RaceUIBuilder
             loadingGo.SetActive(false);
 
             main.canvas.gameObject.AddComponent<RacePanelSwitch>();
+            RaceCaptions.Label(r);
             return r;
         }
         finally

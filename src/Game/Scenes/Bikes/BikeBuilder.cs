@@ -712,7 +712,8 @@ internal sealed class BikeBuilder
     {
         var holder = Child("Colliders", root);
         var bodyCol = Child("BodyCollider", holder.transform);
-        bodyCol.tag = SceneTags.BikeCollider;
+        // the pit lane takes only the player's bike; an opponent's body is known as an opponent's
+        bodyCol.tag = _player ? SceneTags.BikeCollider : SceneTags.Opponent;
         bodyCol.layer = _root.layer;
         var box = bodyCol.AddComponent<BoxCollider>();
         box.center = new Vector3(0, (_d.seatHeight + 0.40f) * 0.5f + 0.1f, -0.02f);

@@ -38,7 +38,7 @@ public static class BoatData
     public static readonly Color Sky = new(0.5f, 0.72f, 0.92f);
     public static readonly Color Crate = new(0.62f, 0.42f, 0.2f);
     public static readonly Color Buoy = new(0.95f, 0.35f, 0.1f);
-    public static readonly Color Splash = new(0.92f, 0.97f, 1f, 0.85f);
+    public static readonly Color Splash = new(0.92f, 0.97f, 1f, 0.55f);
 
     /// <summary>The four scheme materials of a boat.</summary>
     public static Material[] SchemeMaterials(Boat boat)

@@ -208,7 +208,7 @@ public static class BoatMenuScene
             int col = (n - 1) % 4, row = (n - 1) / 4;
             var b = Btn(card, "Level_" + n, n.ToString(), clicks[n - 1], Ocean, Top, new Vector2((col - 1.5f) * 190, -190 - row * 150), new Vector2(160, 120), 48);
             if (n == 1) continue;
-            var icon = S.Box(b.transform, "Lock", new Color(0, 0, 0, 0.65f), Centre, new Vector2(160, 120), Vector2.zero);
+            var icon = S.Box(b.transform, "Lock", new Color(0.02f, 0.06f, 0.1f, 0.92f), Centre, new Vector2(160, 120), Vector2.zero);
             UIBuild.Stretch(S.Label(icon.transform, "Locked", "LOCKED", 24, S.Dim).rectTransform);
             lockIcons[n - 2] = icon.gameObject;
         }

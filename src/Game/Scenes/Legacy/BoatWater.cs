@@ -6,7 +6,7 @@ public static class BoatWater
     {
         var go = new GameObject(name);
         var mesh = MeshBuilder.Grid(size, size, 120, 120,
-            (x, z) => 0.06f * Mathf.Sin(x * 0.35f) * Mathf.Cos(z * 0.27f) + 0.04f * Mathf.Sin((x + z) * 0.8f), 40f);
+            (x, z) => 0.06f * Mathf.Sin(x * 0.35f) * Mathf.Cos(z * 0.27f) + 0.04f * Mathf.Sin((x + z) * 0.8f), 14f);
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         var m = new Material(Color.white) { name = "Sea", mainTexture = WaterTexture() };
         go.AddComponent<MeshRenderer>().sharedMaterial = m;
@@ -28,7 +28,7 @@ public static class BoatWater
                 float a = x * Mathf.PI * 2 / n, b = y * Mathf.PI * 2 / n;
                 float w = 0.5f + 0.25f * Mathf.Sin(a * 2 + Mathf.Sin(b * 3)) + 0.25f * Mathf.Sin(b * 2 + a);
                 var c = Color.Lerp(BoatData.DeepWater, BoatData.Water, w);
-                if (w > 0.93f) c = Color.Lerp(c, Color.white, 0.35f);
+                if (w > 0.95f) c = Color.Lerp(c, Color.white, 0.18f);
                 tex.SetPixel(x, y, c);
             }
         tex.Apply();

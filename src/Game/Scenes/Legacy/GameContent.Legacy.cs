@@ -4,5 +4,7 @@ public static partial class GameContent
     static partial void RegisterLegacy()
     {
         SceneRegistry.Register(-1, SceneTable.BoatMenuName, BoatMenuScene.Build);
+        SceneRegistry.Register(-1, SceneTable.BoatRaceName, BoatRaceScene.Build);
+        SceneRegistry.Register(-1, SceneTable.LegacyRaceName, LegacyRaceScene.Build);
     }
 }

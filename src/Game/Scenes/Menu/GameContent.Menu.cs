@@ -1,4 +1,8 @@
 public static partial class GameContent
 {
-    static partial void RegisterMenu() => SceneRegistry.Register(SceneTable.Menu, SceneTable.MenuName, MenuScene.Build);
+    static partial void RegisterMenu()
+    {
+        SceneRegistry.Register(SceneTable.Menu, SceneTable.MenuName, MenuScene.Build);
+        TrackTutorials.Install();
+    }
 }

@@ -282,6 +282,7 @@ internal sealed partial class TrackSceneBuilder
                         csb.Wall(solidLine, -0.5f, height + 0.3f, solidV);
                         var col = Obj("Collider", wall.transform);
                         col.layer = Layers.Barrier;
+                        col.tag = SceneTags.Wall;
                         var mc = col.AddComponent<MeshCollider>();
                         mc.sharedMesh = csb.ToMesh("barrier collider");
                         mc.sharedMaterial = solid;

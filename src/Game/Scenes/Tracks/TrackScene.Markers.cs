@@ -96,7 +96,7 @@ internal sealed partial class TrackSceneBuilder
         }
         sb.Wall(wall, 0f, 1.0f, wv);
         TopCap(sb, wall, 1.0f, 0.3f);
-        var pitWall = MeshObj("PitWall", _ctx.environment.transform, sb.ToMesh("pit wall"), new[] { _mat.concrete }, Layers.Barrier, null, Phys(TrackSurfaces.Barrier));
+        var pitWall = MeshObj("PitWall", _ctx.environment.transform, sb.ToMesh("pit wall"), new[] { _mat.concrete }, Layers.Barrier, SceneTags.Wall, Phys(TrackSurfaces.Barrier));
         pitWall.isStatic = true;
 
         sb.Clear();
@@ -203,7 +203,8 @@ internal sealed partial class TrackSceneBuilder
         pit.staticWheels = stat.ToArray();
 
         var camPos1 = _line.SurfacePoint(TrackPlan.PitBox + 7f, _plan.pitLaneOffset - side * 3.5f) + Vector3.up * 2.2f;
-        var camPos2 = _line.SurfacePoint(TrackPlan.PitBox - 5f, _plan.pitLaneOffset + side * 4.5f) + Vector3.up * 3.4f;
+        // the second camera looks down over the crew's shoulders onto the bike on the jack
+        var camPos2 = _line.SurfacePoint(TrackPlan.PitBox - 4f, _plan.pitLaneOffset + side * 3.2f) + Vector3.up * 4.6f;
         pit.camera1 = Obj("PitCamera1", set.transform, camPos1, Quaternion.LookRotation(box.position + Vector3.up * 0.6f - camPos1, Vector3.up));
         pit.camera2 = Obj("PitCamera2", set.transform, camPos2, Quaternion.LookRotation(box.position + Vector3.up * 0.6f - camPos2, Vector3.up));
         foreach (var pc in new[] { pit.camera1, pit.camera2 })

@@ -15,7 +15,11 @@ public static partial class TrackShots
         public float near = 0.3f;
         public float far;
         public bool bikes;
+        /// <summary>Set for a shot that frames its scene itself (the top-down tracks).</summary>
+        public Action? frame;
     }
+
+    static partial void AddTopDownShots(List<Shot> shots, string dir, IReadOnlyCollection<string>? only);
 
     public static int Run(string dir, IReadOnlyCollection<string>? only = null)
     {
@@ -38,6 +42,7 @@ public static partial class TrackShots
             shots.Add(new Shot { scene = TrackCatalog.Career(1).name, file = Path.Combine(dir, "bikes_on_grid_back.png"), pose = c => BikesSide(c, 5), fov = 62f });
         }
 
+        AddTopDownShots(shots, dir, only);
         int index = -1, wait = 0;
         string? loaded = null;
         void Begin()
@@ -50,6 +55,7 @@ public static partial class TrackShots
                 SceneManager.LoadImmediately(s.scene);
                 loaded = s.scene;
             }
+            if (s.frame != null) { s.frame(); wait = 4; return; }
             var ctx = TrackScene.Last!;
             // pictures of the track: the riding controls and the speedometer stay out of them
             foreach (var canvas in Object.FindObjectsOfType<Canvas>())

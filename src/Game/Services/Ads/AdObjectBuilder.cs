@@ -90,6 +90,7 @@ public static class AdObjectBuilder
         ads.internetDisconnectedPanel = internet;
         ads.internetConnectButton = connect.gameObject;
         ads.internetLoadingObj = loading.gameObject;
+        LanguageLabel.AttachAll(canvas.transform);
     }
 
     static GameObject FullScreen(Transform parent, string name, Color color)

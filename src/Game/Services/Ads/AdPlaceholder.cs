@@ -26,11 +26,12 @@ public static class AdPlaceholder
     static float s_openedAt;
     static float s_savedTimeScale = 1f;
     static bool s_earned;
+    static int s_shownSecond = -1;
 
     static AdPlaceholder() => Settings.Register(AutoCloseSetting, false);
 
     /// <summary>A full-screen ad is on screen.</summary>
-    public static bool IsUp => s_ad != null;
+    public static bool IsUp => s_ad != null && s_root.IsAlive();
     public static StandInAd? Current => s_ad;
     /// <summary>Seconds of the current countdown left (0 once it has run out).</summary>
     public static float SecondsLeft => s_ad == null ? 0 : Math.Max(0, Duration(s_ad) - (Time.realtimeSinceStartup - s_openedAt));
@@ -56,6 +57,7 @@ public static class AdPlaceholder
         s_ad = ad;
         s_openedAt = Time.realtimeSinceStartup;
         s_earned = false;
+        s_shownSecond = -1;
         s_kindText.text = KindName(ad.Kind);
         s_networkText.text = ad.Network.Name + " stand-in network";
         s_unitText.text = "ad unit " + ad.Unit;
@@ -92,18 +94,23 @@ public static class AdPlaceholder
     {
         if (s_ad == null) return;
         float left = SecondsLeft;
-        if (s_ad.Kind == AdKind.Rewarded)
+        int second = Mathf.CeilToInt(left);
+        if (second != s_shownSecond)
         {
-            if (left <= 0) s_earned = true;
-            s_countdownText.text = left > 0 ? "Reward in " + AdText.Seconds(left) : "Reward earned";
-            s_closeLabel.text = left > 0 ? "Skip (no reward)" : "Close";
-            s_close.gameObject.SetActive(true);
-        }
-        else
-        {
-            s_countdownText.text = left > 0 ? "Close in " + AdText.Seconds(left) : "";
-            s_closeLabel.text = "Close";
-            s_close.gameObject.SetActive(left <= 0);
+            s_shownSecond = second;
+            if (s_ad.Kind == AdKind.Rewarded)
+            {
+                if (left <= 0) s_earned = true;
+                s_countdownText.text = left > 0 ? "Reward in " + AdText.Seconds(left) : "Reward earned";
+                s_closeLabel.text = left > 0 ? "Skip (no reward)" : "Close";
+                s_close.gameObject.SetActive(true);
+            }
+            else
+            {
+                s_countdownText.text = left > 0 ? "Close in " + AdText.Seconds(left) : "You can close the ad now";
+                s_closeLabel.text = "Close";
+                s_close.gameObject.SetActive(left <= 0);
+            }
         }
         if (left <= 0 && Settings.GetBool(AutoCloseSetting)) Close();
     }
@@ -113,6 +120,9 @@ public static class AdPlaceholder
     internal static void EnsureDriver()
     {
         if (s_root.IsAlive()) return;
+        // a fresh world (a test's reset): nothing of the old one is on screen or pending
+        s_ad = null;
+        AdClock.Reset();
         s_strips.Clear();
         s_root = new GameObject("AdNetworks");
         Object.DontDestroyOnLoad(s_root);
@@ -167,6 +177,7 @@ public static class AdPlaceholder
 
     static void UpdateStrips()
     {
+        if (s_strips.Count == 0 && StandInAdNetwork.Admob.Banners.Count == 0 && StandInAdNetwork.Max.Banners.Count == 0) return;
         s_gone.Clear();
         foreach (var (ad, img) in s_strips)
         {
@@ -181,8 +192,10 @@ public static class AdPlaceholder
 
     static void AddStrips(StandInAdNetwork network)
     {
-        foreach (var ad in network.Banners)
+        var banners = network.Banners;
+        for (int i = 0; i < banners.Count; i++)
         {
+            var ad = banners[i];
             if (s_strips.ContainsKey(ad) || !ad.IsVisible) continue;
             s_strips[ad] = Strip(ad);
         }

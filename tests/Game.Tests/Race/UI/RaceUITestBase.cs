@@ -22,6 +22,7 @@ public abstract class RaceUITestBase : IDisposable
     protected RaceUITestBase()
     {
         EngineRuntime.ResetForTests();
+        WheelChangeManager.ResetStatics();
         SceneRegistry.Clear();
         Screen.SetSize(1920, 1080);
         RaceAds.current = new RaceAds();

@@ -57,7 +57,7 @@ public abstract class AdsTestBase : IDisposable
         PreferenceStore.SetInt(Keys.TestAd, testAd);
         PreferenceStore.SetInt(Keys.Russia, russia);
         var ads = AdObjectBuilder.Build();
-        if (settle) RunFor(2f);
+        if (settle) RunFor(4f);
         return ads;
     }
 

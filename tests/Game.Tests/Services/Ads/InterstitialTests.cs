@@ -86,6 +86,7 @@ public class InterstitialTests : AdsTestBase
         var ads = Ready();
         var caller = HandOff();
         Time.timeScale = 0f;
+        float asked = Time.realtimeSinceStartup;
         ads.ShowInterstitialAdAdmob(false, false);
         Assert.True(ads.interstitialAdPanel.activeSelf);
         var seen = new System.Collections.Generic.List<string>();
@@ -96,7 +97,7 @@ public class InterstitialTests : AdsTestBase
             Frame();
         }
         Assert.Equal(new[] { "3", "2", "1" }, seen);
-        Assert.InRange(Time.realtimeSinceStartup, 3.5f, 3.6f); // 2 s of set-up, then 1.5 s
+        Assert.InRange(Time.realtimeSinceStartup - asked, 1.5f, 1.6f);
         Assert.Equal(3, ads.adShowCounter);
         WatchAndClose();
         Assert.Equal(1, caller.runs);
@@ -170,6 +171,21 @@ public class InterstitialTests : AdsTestBase
         Assert.Equal(loads, Admob.LoadRequests.Count(r => r.StartsWith("Interstitial")));
         RunFor(0.4f);
         Assert.Equal(loads + 1, Admob.LoadRequests.Count(r => r.StartsWith("Interstitial")));
+    }
+
+    [Fact]
+    public void The_race_entry_handing_over_to_the_players_network_asks_for_no_reload()
+    {
+        var ads = Ready();
+        Assert.False(ads.maxInterstitialAdReady);
+        HandOff();
+        ads.ShowInterstitial(true);
+        Assert.False(ads.loadInterstitialOnClose);
+        RunFor(1.6f);
+        WatchAndClose();
+        int loads = Admob.LoadRequests.Count;
+        RunFor(2.5f);
+        Assert.Equal(loads, Admob.LoadRequests.Count);
     }
 
     [Fact]

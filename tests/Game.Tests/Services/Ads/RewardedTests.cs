@@ -117,6 +117,32 @@ public class RewardedTests : AdsTestBase
         Assert.Equal("pause,resume", listener.heard);
     }
 
+    [Fact]
+    public void Auto_close_ends_the_ad_with_its_countdown_and_the_video_counts_as_watched()
+    {
+        Settings.Set(AdPlaceholder.AutoCloseSetting, true);
+        var ads = Paying();
+        ads.ShowRewardedAd();
+        RunFor(2.9f);
+        Assert.True(AdPlaceholder.IsUp);
+        RunFor(0.3f);
+        Assert.False(AdPlaceholder.IsUp);
+        Assert.Equal(1, Count(Paid));
+    }
+
+    [Fact]
+    public void The_networks_frame_allocates_nothing_with_banners_on_screen()
+    {
+        var ads = Manager(0, 1);
+        ads.ShowSmallBanner();
+        ads.ShowAdaptiveBanner();
+        RunFor(0.1f);
+        AdPlaceholder.Tick();
+        long before = System.GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) AdPlaceholder.Tick();
+        Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     sealed class PauseListener : MonoBehaviour
     {
         public string heard = "";

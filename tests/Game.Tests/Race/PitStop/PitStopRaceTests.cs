@@ -1,0 +1,70 @@
+using System;
+using Harrowline.Engine;
+using Orvane;
+
+namespace Game.Tests.Race.PitStop;
+
+/// <summary>The pit stop in a real two-lap race on track 1, ridden by the autopilot, headless.</summary>
+public class PitStopRaceTests : IDisposable
+{
+    public PitStopRaceTests() => TrackRace.Reset();
+
+    public void Dispose()
+    {
+        WheelChangeManager.ResetStatics();
+        Time.timeScale = 1;
+        TrackRace.TearDown();
+    }
+
+    [Fact]
+    public void The_stop_walks_the_bike_to_the_crew_under_the_pit_cameras_and_hands_it_back_on_the_track_at_a_sane_speed()
+    {
+        Harrowline.Engine.Random.InitState(1);
+        TrackRace.StoreCareerChoice(track: 1, racers: 4, laps: 2);
+        TrackRace.Load(1);
+        var ctx = TrackScene.Last!;
+        var pit = ctx.pit;
+
+        HeadlessHost.Run(120, 0.02f, () => WheelChangeManager.startWheelChange);
+        Assert.True(WheelChangeManager.startWheelChange, "the stop never began");
+        var bike = GameObject.FindWithTag("Player")!;
+        var body = bike.GetComponent<Rigidbody>()!;
+        Assert.True(pit.wheelChangingObjects.activeSelf);
+        Assert.False(ctx.cameras.player.activeSelf);
+        Assert.True(pit.camera1.activeSelf);
+        Assert.True(bike.GetComponent<StreetWalker>()!.enabled);
+        HeadlessHost.Run(0.04f);
+        Assert.True(body.isKinematic);
+
+        HeadlessHost.Run(3.1f);
+        Assert.Equal(WheelChangeManager.PitTimeScale, Time.timeScale);
+        Assert.False(pit.camera1.activeSelf);
+        Assert.True(pit.camera2.activeSelf);
+
+        // the crew has the bike on the jack, its wheels off
+        HeadlessHost.Run(60, 0.02f, () => bike.transform.parent == pit.jack);
+        Assert.Same(pit.jack, bike.transform.parent);
+        var walker = bike.GetComponent<StreetWalker>()!;
+        Assert.All(walker.wheels, w => Assert.False(w.activeSelf));
+        Assert.All(ctx.pit.crewMember, c => Assert.True(c.GetComponent<CrewAnimator>()!.GetBool(CrewAnimator.ExtractWheel)));
+
+        HeadlessHost.Run(30, 0.02f, () => !WheelChangeManager.startWheelChange);
+        Assert.False(WheelChangeManager.startWheelChange);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Null(bike.transform.parent);
+        Assert.All(walker.wheels, w => Assert.True(w.activeSelf));
+        Assert.False(body.isKinematic);
+        Assert.False(pit.wheelChangingObjects.activeSelf);
+        Assert.True(ctx.cameras.player.activeSelf);
+        Assert.InRange(Vector3.Distance(bike.transform.position, pit.finalTarget.position), 0f, 1f);
+
+        // pushed off once, along its own heading, at a speed a bike leaves the pit lane with
+        HeadlessHost.Run(0.1f);
+        Assert.InRange(body.velocity.magnitude, WheelChangeManager.ExitSpeed * 0.8f, WheelChangeManager.ExitSpeed * 1.2f);
+        Assert.True(Vector3.Dot(body.velocity.normalized, pit.finalTarget.forward) > 0.95f);
+        HeadlessHost.Run(2);
+        Assert.InRange(bike.GetComponent<BikeControl>()!.speed, 50f, 160f);
+        Assert.True(Physics.Raycast(bike.transform.position + Vector3.up, Vector3.down, out _, 5f, 1 << Layers.Road),
+                    "the bike left the road after the stop");
+    }
+}
