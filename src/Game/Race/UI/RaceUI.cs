@@ -345,9 +345,9 @@ public partial class RaceUI : MonoBehaviour
                 if (arenaMode != 1) ShowStartingGrid();
                 else
                 {
+                    // the bracket stays until its own start button; the grid never takes over
                     Show(startingGridPanel, false);
                     Show(championShipPanel, true);
-                    Invoke(nameof(ShowStartingGrid), 5f);
                 }
                 break;
         }
