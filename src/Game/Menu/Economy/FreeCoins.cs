@@ -11,7 +11,8 @@ public partial class FreeCoinsScript : MonoBehaviour
 
     Coroutine? _countdown;
 
-    public override void Awake() => _countdown = StartCoroutine(Countdown());
+    // started with the first frame: a routine cannot start before its component is enabled
+    public override void Start() => _countdown = StartCoroutine(Countdown());
 
     /// <summary>The gift was collected: the next one in an hour.</summary>
     public void GetReward()
@@ -87,8 +88,12 @@ public partial class FreeCoinsUI : MonoBehaviour
     {
         FreeCoinsssScript = FindObjectOfType<FreeCoinsScript>()!;
         SendNotiBool = false;
-        if (PreferenceStore.GetInt(Keys.FreeW1) == 1) RestartVideoCountdown();
         InitBool = true;
+    }
+
+    public override void Start()
+    {
+        if (PreferenceStore.GetInt(Keys.FreeW1) == 1) RestartVideoCountdown();
     }
 
     public override void LateUpdate()
