@@ -207,7 +207,10 @@ public class PaintShopTests : MenuTestBase
         Assert.Equal(0, PreferenceStore.GetInt(Keys.CashDB));
         shop.UnlockMaterial();                                               // owned now: no second charge
         Assert.Equal(0, PreferenceStore.GetInt(Keys.CashDB));
-        shop.BackButton();
+        // out through the garage's own back button, not the shop's: the colour bought is the one stored for the race
+        shop.menuScript.Screen1_Click();
+        shop.menuScript.Screen1_Back_Click();
+        Frame();
         Assert.Equal(0, PreferenceStore.GetInt(Keys.WheelColourOf(bike)));
     }
 
