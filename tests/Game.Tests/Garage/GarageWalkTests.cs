@@ -12,6 +12,7 @@ public class GarageWalkTests : MenuTestBase
     public void A_bike_bought_and_painted_in_the_garage_is_the_one_on_the_grid()
     {
         TrackRace.Reset();
+        CalendarSeenToday();
         Random.InitState(5);
         var row = TrackCatalog.Career(1);
         SceneRegistry.Register(row.buildIndex, row.name, scene => TrackScene.Build(row, scene));
