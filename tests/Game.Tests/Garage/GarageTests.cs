@@ -321,6 +321,26 @@ public class PartScreenTests : MenuTestBase
         Assert.Equal(MathF.Round(expected).ToString("F0"), s.menu.mainCarDetails.UpgradeCarRatingText.text);
     }
 
+    [Fact]
+    public void Upgrade_mode_keeps_a_preview_and_details_mode_puts_the_screens_back_on_the_installed_level()
+    {
+        var s = Screens(0, 2);
+        s.menu.CarSelectionScreen.SetActive(true);
+        var details = s.menu.mainCarDetails;
+        details.UpgradeClick();
+        s.exhaust.ExhaustUpgradeBtnClick_6();
+        Frames(2);
+        Assert.Equal(5, s.exhaust.ExhaustCounter);
+        details.Upgrade_Back_Click();
+        Frame();
+        Assert.Equal(0, s.exhaust.ExhaustCounter);
+        Assert.Equal("Class C", details.UpgradeClassText.text);
+        s.menu.CarCounter = 3;
+        Frame();
+        Assert.Equal("Class B", details.UpgradeClassText.text);
+        Assert.Equal("1.37 G", details.HandlingScript.HandlingText.text);
+    }
+
     [Theory]
     [InlineData(1349, 0)]
     [InlineData(1350, 1)]
