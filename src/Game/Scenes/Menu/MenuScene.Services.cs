@@ -67,7 +67,7 @@ public static partial class MenuScene
     static void BuildLanguagePicker(MenuSceneContext ctx)
     {
         var menu = ctx.menu;
-        var (root, card) = Modal(ctx.overlays, "LanguagePicker", new Vector2(1400, 640));
+        var (root, card) = Modal(ctx.overlays, "LanguagePicker", new Vector2(1400, 500));
         Caption(card, "Title", "LANGUAGE", 56, Accent, new Vector2(0.5f, 1), new Vector2(900, 90), new Vector2(0, -64));
         CloseButton(card, () => { menu.PlayClickSound(); root.SetActive(false); });
         var picker = card.gameObject.AddComponent<LanguageManager>();
@@ -89,7 +89,13 @@ public static partial class MenuScene
             }, Choice, new Vector2(0, 1), new Vector2(236, 84), new Vector2(80 + 118 + (i % cols) * 252, -170 - (i / cols) * 104), null, 30);
             picker.countryflag[i] = (Image)b.targetGraphic!;
             picker.countryflag[i].sprite = picker.normal;
-            b.GetComponentInChildren<Text>(true)!.font = Font.Builtin(BodyFont);
+            var label = b.GetComponentInChildren<Text>(true)!;
+            label.font = Font.Builtin(BodyFont);
+            // the longest names shrink to fit their button
+            label.resizeTextForBestFit = true;
+            label.resizeTextMinSize = 18;
+            label.resizeTextMaxSize = 30;
+            ((RectTransform)label.transform).sizeDelta -= new Vector2(16, 0);
         }
         // the five buttons of the options may have changed the language since the picker was last open
         WhenShown(root, () => { if (picker.countryflag.Length > 0) picker.SelectLanguage(PreferenceStore.GetInt(Keys.LanguageSet)); });
@@ -128,8 +134,8 @@ public static partial class MenuScene
     {
         var back = ctx.menu.modesScreen.transform.Find("BackBtn")!;
         var caption = back.gameObject.AddComponent<ExitButtonText>();
-        caption.MenuTextObj = Caption(back, "MenuText", "MAIN MENU", 22, Dim, new Vector2(0.5f, 0), new Vector2(220, 34), new Vector2(0, -22)).gameObject;
-        caption.ArenaTextObj = Caption(back, "ArenaText", "CHAMPIONSHIP", 22, Dim, new Vector2(0.5f, 0), new Vector2(220, 34), new Vector2(0, -22)).gameObject;
+        caption.MenuTextObj = Caption(back, "MenuText", "MAIN MENU", 20, Dim, Vector2.zero, new Vector2(400, 26), new Vector2(2, -3), TextAnchor.MiddleLeft, new Vector2(0, 1)).gameObject;
+        caption.ArenaTextObj = Caption(back, "ArenaText", "CHAMPIONSHIP", 20, Dim, Vector2.zero, new Vector2(400, 26), new Vector2(2, -3), TextAnchor.MiddleLeft, new Vector2(0, 1)).gameObject;
         caption.ArenaTextObj.SetActive(false);
     }
 
