@@ -46,6 +46,7 @@ public static partial class LanguageTable
     static partial void GarageCaptions(List<string[]> rows);
     static partial void AdsCaptions(List<string[]> rows);
     static partial void Race2DCaptions(List<string[]> rows);
+    static partial void ModesCaptions(List<string[]> rows);
     static partial void ServicesCaptions(List<string[]> rows);
 
     static Dictionary<string, string[]>? s_captions;
@@ -62,6 +63,7 @@ public static partial class LanguageTable
         GarageCaptions(rows);
         AdsCaptions(rows);
         Race2DCaptions(rows);
+        ModesCaptions(rows);
         ServicesCaptions(rows);
         return rows;
     }

@@ -262,6 +262,7 @@ public partial class RaceUI
                 if (cupIndex < cup.Length) Show(cup[cupIndex], true);
                 CallAds(ads => ads.HideAdaptiveBanner());
                 Show(championShipPanel, true);
+                Show(championShipStartButton, false);
                 Show(championShipFinishButton, true);
                 return;
             }

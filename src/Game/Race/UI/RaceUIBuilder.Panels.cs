@@ -15,6 +15,7 @@ public static partial class RaceUIBuilder
         BuildFail(ui, root);
         BuildComplete(r, root);
         BuildLeague(ui, root);
+        BuildLeagueFinal(ui, root);
         BuildReplay(r, root);
         BuildRankUp(r, root);
         BuildGate(ui, root);
@@ -117,28 +118,12 @@ public static partial class RaceUIBuilder
         var (panel, card) = Panel(root, "ChampionshipPanel", new Vector2(1300, 860), new Color(0, 0, 0, 0.35f));
         ui.championShipPanel = panel;
         Title(card, "CHAMPIONSHIP");
-        LabelAt(card, "Stages", "FIRST ROUND   ·   SEMI-FINAL   ·   FINAL", 28, Dim, Top, new Vector2(1100, 40), new Vector2(0, -100), TextAnchor.MiddleCenter, Top);
         var bracket = Area(card, "Bracket", Centre, new Vector2(1200, 560), new Vector2(0, 10));
-        _ = bracket;
-        var cups = new GameObject[2];
-        for (int i = 0; i < 2; i++)
-        {
-            var cup = Box(card, "Cup" + i, Accent, Right, new Vector2(80, 80), new Vector2(-60, 60 - i * 120), Right, UIBuild.Disc(64));
-            cup.gameObject.SetActive(false);
-            cups[i] = cup.gameObject;
-        }
-        ui.cup = cups;
-        Button(card, "StartButton", "START RACE", () => ChampionshipStart(ui), Accent, Bottom, new Vector2(420, 96), new Vector2(-230, 66), AccentDark, 40);
+        BuildBracket(ui, bracket);
+        ui.championShipStartButton = Button(card, "StartButton", "START RACE", ui.ChampionStartCountDown, Accent, Bottom, new Vector2(420, 96), new Vector2(-230, 66), AccentDark, 40).gameObject;
         var finish = Button(card, "FinishButton", "FINISH", ui.ExitLeagueRace, Choice, Bottom, new Vector2(420, 96), new Vector2(230, 66), null, 40);
         finish.gameObject.SetActive(false);
         ui.championShipFinishButton = finish.gameObject;
-    }
-
-    /// <summary>The bracket's start: off the bracket and into the countdown.</summary>
-    static void ChampionshipStart(RaceUI ui)
-    {
-        RaceUI.Show(ui.championShipPanel, false);
-        ui.StartTheRace();
     }
 
     static void BuildPause(Result r, Transform root)
@@ -263,11 +248,7 @@ public static partial class RaceUIBuilder
         var (panel, card) = Panel(root, "LeagueCompletePanel", new Vector2(1640, 1000), new Color(0, 0, 0, 0.5f));
         ui.leagueCompletePanel = panel;
         Title(card, "LEAGUE STANDINGS", -30, 56);
-        Area(card, "Tables", Centre, new Vector2(1540, 700), new Vector2(0, 20));
-        var reward = Box(card, "RewardLine", new Color(1, 1, 1, 0.06f), BottomLeft, new Vector2(640, 96), new Vector2(50, 150), BottomLeft);
-        ui.leagueRewardText = LabelAt(reward.transform, "LeagueRewardText", "", 52, Accent, Left, new Vector2(360, 80), new Vector2(30, 0), TextAnchor.MiddleLeft, Left);
-        var doubleCash = Button(reward.transform, "DoubleCash", "x2 CASH", ui.TrippleUpCoins, Go, Right, new Vector2(230, 76), new Vector2(-128, 0), null, 32);
-        ui.trippleCoinsButton2 = doubleCash.gameObject;
+        BuildLeagueTables(ui, Area(card, "Tables", Top, new Vector2(1540, 740), new Vector2(0, -110), Top));
         Button(card, "ExitButton", "EXIT", ui.ExitLeague, Neutral, Bottom, new Vector2(360, 96), new Vector2(-200, 46), null, 38);
         Button(card, "NextButton", "NEXT RACE", ui.Next, Accent, Bottom, new Vector2(360, 96), new Vector2(200, 46), AccentDark, 38);
     }
