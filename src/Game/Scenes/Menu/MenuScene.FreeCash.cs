@@ -121,7 +121,7 @@ public static partial class MenuScene
 
         // a badge on the store button while a pack is waiting
         var badge = Box(ctx.storeButton.transform, "FreeCoinsToggle", Danger, new Vector2(1, 1), new Vector2(34, 34), new Vector2(-2, -2), null, UIBuild.RoundedBox(16));
-        Caption(badge.transform, "Text", "!", 26, Ink, new Vector2(0.5f, 0.5f), new Vector2(34, 34), Vector2.zero).fontStyle = FontStyle.Bold;
+        LabelAt(badge.transform, "Text", "!", 26, Ink, new Vector2(0.5f, 0.5f), new Vector2(34, 34), Vector2.zero).fontStyle = FontStyle.Bold;
         Pulse(badge.transform, 1.2f);
         ladder.freeCoinsToggle = badge.gameObject;
 
@@ -147,7 +147,7 @@ public static partial class MenuScene
         var gift = Box(card, "HourlyGift", Tile, new Vector2(0.5f, 0.5f), new Vector2(540, 480), new Vector2(-290, -30));
         Caption(gift.transform, "Title", "HOURLY GIFT", 34, Dim, new Vector2(0.5f, 1), new Vector2(500, 56), new Vector2(0, -40));
         Picture(gift.transform, "Gift", Gift(), Gold, new Vector2(0.5f, 0.5f), new Vector2(150, 150), new Vector2(0, 60));
-        Caption(gift.transform, "Amount", Amount(RewardData.HourlyGift) + " COINS", 44, Ink, new Vector2(0.5f, 0.5f), new Vector2(500, 60), new Vector2(0, -40));
+        LabelAt(gift.transform, "Amount", "+" + Amount(RewardData.HourlyGift), 52, Gold, new Vector2(0.5f, 0.5f), new Vector2(500, 60), new Vector2(0, -40));
         ui.CollectFreeCoinBtn = CaptionButton(gift.transform, "CollectFreeCoinBtn", "COLLECT", () => { menu.PlayClickSound(); ui.GetFreeCoinsRewards(); }, Go,
                                               new Vector2(0.5f, 0), new Vector2(320, 90), new Vector2(0, 70), 38).gameObject;
         Pulse(ui.CollectFreeCoinBtn.transform, 1.05f);
@@ -156,7 +156,7 @@ public static partial class MenuScene
         ui.TimeShow = LabelAt(waiting.transform, "TimeShow", "", 36, Ink, new Vector2(0.5f, 0), new Vector2(300, 50), new Vector2(0, 26));
         ui.CollectFreeCoinWaitingBtn = waiting.gameObject;
         var dot = Box(gift.transform, "NotificatoionVec", Danger, new Vector2(1, 1), new Vector2(44, 44), new Vector2(-20, -20), null, UIBuild.RoundedBox(20));
-        Caption(dot.transform, "Text", "!", 30, Ink, new Vector2(0.5f, 0.5f), new Vector2(44, 44), Vector2.zero).fontStyle = FontStyle.Bold;
+        LabelAt(dot.transform, "Text", "!", 30, Ink, new Vector2(0.5f, 0.5f), new Vector2(44, 44), Vector2.zero).fontStyle = FontStyle.Bold;
         ui.NotificatoionVec = dot.gameObject;
         ui.CoinsMoveAnimFreeCoins = PlayOnShow(CoinBurst(gift.transform, "CoinsMoveAnimFreeCoins", cashCoin, new Vector2(0.5f, 0), new Vector2(0, 70)));
 
