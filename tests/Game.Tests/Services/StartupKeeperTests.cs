@@ -21,7 +21,7 @@ public class StartupKeeperTests : StartupTestBase
         var first = StartupKeeper.Instance;
         Assert.True(first.IsAlive());
         var analytics = first.GetComponent<FirebaseInitial>()!;
-        Assert.True(RunUntil(() => analytics.completedRuns == 1));
+        Assert.True(WaitFor(() => analytics.completedRuns == 1)); // the analytics start answers from other threads
 
         SceneManager.LoadScene(SceneTable.Menu);
         Frames(2);
