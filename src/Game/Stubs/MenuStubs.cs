@@ -1,5 +1,5 @@
 // Stand-ins for the members the main menu calls on classes of parts still to come: the garage half of the menu
-// controller and the championship entry. Each goes when its real member lands.
+// controller. Each goes when its real member lands.
 
 public partial class F1MenuScript
 {
@@ -36,9 +36,4 @@ public partial class F1MenuScript
         Screen2_Back_Click();
         Screen0_Back_Click();
     }
-}
-
-public partial class ArenaScript : MonoBehaviour
-{
-    public void SetFeeAndReward(int track) { }
 }
