@@ -40,6 +40,11 @@ public static class Program
     static int Launch(LaunchOptions o)
     {
         Debug.Verbose = o.Verbose;
+        if (!DataFolder.Usable(o.DataDir, out var problem))
+        {
+            Console.Error.WriteLine($"harrowline: the data folder cannot be used: {problem}; choose another with --data DIR");
+            return 2;
+        }
         InputScript? script = null;
         if (o.Script != null)
         {
@@ -66,13 +71,15 @@ public static class Program
             return 0;
         }
 
-        return WindowHost.Run(new WindowOptions
+        var window = new WindowOptions
         {
             ScreenshotPath = o.Screenshot,
             ScreenshotAt = o.At,
             QuitAfter = o.Seconds,
             OnOpened = () => { StartServices(scene); EngineRuntime.LoadFirstScene(scene); },
-        });
+        };
+        if (o.Width is int w && o.Height is int h) (window.Width, window.Height) = (w, h);
+        return WindowHost.Run(window);
     }
 
     /// <summary>With --services, a run that starts past the start-up scene gets the services that scene creates.</summary>

@@ -103,16 +103,24 @@ public abstract class MonoBehaviour : Behaviour
     /// <summary>Pointer pressed over this object's collider (mouse as touch).</summary>
     public virtual void OnMouseDown() { }
     public virtual void OnMouseUp() { }
+    /// <summary>
+    /// A camera is about to draw this object's renderer (it passed the camera's culling); <see cref="Camera.current"/>
+    /// is that camera. Called once per camera per frame, before the camera draws anything, so a camera may be
+    /// rendered from here (mirrors).
+    /// </summary>
+    public virtual void OnWillRenderObject() { }
 
     internal override void EngineAwake() => Awake();
     internal override void EngineEnable()
     {
         World.BehaviourEnabled(this);
+        if (info.willRender) _gameObject.willRenderBehaviours++;
         OnEnable();
     }
     internal override void EngineDisable()
     {
         World.StopCoroutinesOf(this);
+        if (info.willRender) _gameObject.willRenderBehaviours--;
         OnDisable();
     }
     internal override void EngineDestroy() => OnDestroy();
@@ -153,7 +161,7 @@ public abstract class MonoBehaviour : Behaviour
 internal sealed class BehaviourInfo
 {
     static readonly Dictionary<Type, BehaviourInfo> s_cache = new();
-    public bool update, lateUpdate, fixedUpdate, start, triggers, collisions, triggers2D, collisions2D, appEvents, mouse;
+    public bool update, lateUpdate, fixedUpdate, start, triggers, collisions, triggers2D, collisions2D, appEvents, mouse, willRender;
 
     public static BehaviourInfo Of(Type t)
     {
@@ -172,6 +180,7 @@ internal sealed class BehaviourInfo
                 collisions2D = Overrides(t, "OnCollisionEnter2D", typeof(Collision2D)) || Overrides(t, "OnCollisionStay2D", typeof(Collision2D)) || Overrides(t, "OnCollisionExit2D", typeof(Collision2D)),
                 appEvents = Overrides(t, "OnApplicationPause", typeof(bool)) || Overrides(t, "OnApplicationFocus", typeof(bool)) || Overrides(t, "OnApplicationQuit"),
                 mouse = Overrides(t, "OnMouseDown") || Overrides(t, "OnMouseUp"),
+                willRender = Overrides(t, "OnWillRenderObject"),
             };
             s_cache[t] = info;
             return info;

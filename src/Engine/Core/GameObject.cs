@@ -14,6 +14,8 @@ public sealed class GameObject : Object
     /// <summary>Objects built as templates (loaded resources) live outside every scene and never get callbacks.</summary>
     [NonSerialized] internal bool isTemplate;
     [NonSerialized] internal int creationIndex;
+    /// <summary>Switched-on behaviours of this object that want to hear when a camera is about to draw it.</summary>
+    [NonSerialized] internal int willRenderBehaviours;
     string _tag = "Untagged";
 
     public GameObject() : this("New Game Object") { }

@@ -3,6 +3,21 @@ using System.Collections.Generic;
 
 namespace Harrowline.Engine;
 
+/// <summary>Editor and saving hints of an object (helper objects made at run time are marked hidden and unsaved).</summary>
+[Flags]
+public enum HideFlags
+{
+    None = 0,
+    HideInHierarchy = 1,
+    HideInInspector = 2,
+    DontSaveInEditor = 4,
+    NotEditable = 8,
+    DontSaveInBuild = 16,
+    DontUnloadUnusedAsset = 32,
+    DontSave = DontSaveInEditor | DontSaveInBuild | DontUnloadUnusedAsset,
+    HideAndDontSave = HideInHierarchy | DontSave | NotEditable,
+}
+
 /// <summary>
 /// Base of everything the engine owns: game objects, components and assets.
 /// A destroyed object stays a valid C# reference; test it with <see cref="ObjectExtensions.IsAlive"/>.
@@ -16,6 +31,9 @@ public abstract class Object
     [NonSerialized] internal bool destroyed;
 
     public virtual string name { get; set; } = "";
+
+    /// <summary>Editor and saving hints; scenes are built in code, so they only record what the object is for.</summary>
+    public HideFlags hideFlags { get; set; }
 
     public int GetInstanceID() => instanceId;
 

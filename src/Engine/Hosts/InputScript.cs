@@ -10,6 +10,7 @@ namespace Harrowline.Engine;
 /// <code>
 /// # comment
 /// wait 1.5                       seconds (unscaled, so a paused game still moves on)
+/// wait-ui Canvas/Panel/Next 60   until the object at that path is shown, for at most 60 s
 /// key down Space | key up Space | key press Return
 /// click 640 360                  pointer down here, up on the next frame
 /// click-ui Canvas/Panel/Start    click the middle of the UI element with that object path
@@ -19,6 +20,8 @@ namespace Harrowline.Engine;
 /// app pause | app resume         the window goes to the background and comes back
 /// setting offline true           change a setting for the rest of the run
 /// log some text
+/// heap                           print the managed heap after a full collection and the peak memory
+/// ui-paths                       print the object path of every control on screen (what click-ui takes)
 /// quit
 /// </code>
 /// </summary>
@@ -36,6 +39,7 @@ public sealed class InputScript
     readonly List<Step> _steps;
     int _next;
     double _waitUntil = -1;
+    string? _waitForObject;
     Vector2? _releasePointer;
     readonly List<string> _pressedKeys = new();
 
@@ -65,6 +69,7 @@ public sealed class InputScript
             string? bad = verb switch
             {
                 "wait" => args.Length == 1 && IsNumber(args[0], out var w) && w >= 0 ? null : "wait needs seconds",
+                "wait-ui" => args.Length == 2 && IsNumber(args[1], out var t) && t >= 0 ? null : "wait-ui needs an object path and the most seconds to wait",
                 "key" => args.Length == 2 && args[0] is "down" or "up" or "press" ? (IsKnownKey == null || IsKnownKey(args[1]) ? null : $"unknown key '{args[1]}'") : "key needs down|up|press and a key name",
                 "click" => args.Length == 2 && IsNumber(args[0], out _) && IsNumber(args[1], out _) ? null : "click needs x and y",
                 "click-ui" => args.Length == 1 ? null : "click-ui needs an object path",
@@ -73,6 +78,8 @@ public sealed class InputScript
                 "app" => args.Length == 1 && args[0] is "pause" or "resume" ? null : "app needs pause or resume",
                 "setting" => args.Length >= 2 ? null : "setting needs a name and a value",
                 "log" => null,
+                "heap" => args.Length == 0 ? null : "heap takes nothing",
+                "ui-paths" => args.Length == 0 ? null : "ui-paths takes nothing",
                 "quit" => args.Length == 0 ? null : "quit takes nothing",
                 _ => $"unknown command '{parts[0]}'",
             };
@@ -132,6 +139,14 @@ public sealed class InputScript
         }
         while (_next < _steps.Count)
         {
+            if (_waitForObject != null)
+            {
+                bool shown = GameObject.Find(_waitForObject) is { activeInHierarchy: true };
+                if (!shown && World.unscaledTime + 1e-9 < _waitUntil) return;
+                if (!shown) Debug.LogWarning($"script: '{_waitForObject}' did not show in time");
+                _waitForObject = null;
+                _waitUntil = -1;
+            }
             if (_waitUntil >= 0)
             {
                 if (World.unscaledTime + 1e-9 < _waitUntil) return;
@@ -149,12 +164,18 @@ public sealed class InputScript
         }
     }
 
+    static string PathOf(Transform t) => t.parent == null ? t.name : PathOf(t.parent) + "/" + t.name;
+
     bool Execute(Step s)
     {
         switch (s.Verb)
         {
             case "wait":
                 _waitUntil = World.unscaledTime + float.Parse(s.Args[0], CultureInfo.InvariantCulture);
+                return true;
+            case "wait-ui":
+                _waitForObject = s.Args[0];
+                _waitUntil = World.unscaledTime + float.Parse(s.Args[1], CultureInfo.InvariantCulture);
                 return true;
             case "key":
                 if (KeyBackend == null) { Debug.LogWarning($"script line {s.Line}: no keyboard to drive"); return true; }
@@ -193,6 +214,22 @@ public sealed class InputScript
                 return true;
             case "log":
                 Debug.Log("script: " + s.Args[0]);
+                return true;
+            case "heap":
+            {
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                GC.Collect();
+                long heap = GC.GetTotalMemory(true);
+                var me = System.Diagnostics.Process.GetCurrentProcess();
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"script: heap {heap / 1024} KB after a full collection, peak memory {me.PeakWorkingSet64 / (1024 * 1024)} MB, at {World.unscaledTime:0.0} s"));
+                return true;
+            }
+            case "ui-paths":
+                // what click-ui takes: every switched-on control, by the object path from its root
+                foreach (var sel in World.FindAll<Selectable>(false))
+                    if (sel.isActiveAndEnabled) Console.WriteLine("script: ui " + PathOf(sel.transform));
                 return true;
             case "quit":
                 Application.Quit();

@@ -28,8 +28,23 @@ public static class WindowHost
     public static bool IsOpen { get; private set; }
 
     /// <summary>Runs until the window closes or the game quits; returns a process exit code.</summary>
+    /// <summary>What to tell a user whose machine has no display for the window.</summary>
+    public const string NoDisplay = "harrowline: the window needs a display, and there is none (DISPLAY and WAYLAND_DISPLAY are unset); "
+        + "run without one with --headless --seconds S, or under Xvfb: xvfb-run -a -s \"-screen 0 1280x720x24\" ./harrowline ...";
+
+    /// <summary>False on a Linux machine without an X or Wayland display, where opening a window would crash.</summary>
+    public static bool DisplayAvailable()
+        => !OperatingSystem.IsLinux()
+           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
     public static int Run(WindowOptions o)
     {
+        if (!DisplayAvailable())
+        {
+            Console.Error.WriteLine(NoDisplay);
+            return 2;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(o.Width, o.Height, o.Title);

@@ -41,6 +41,27 @@ internal static class PhysicsContacts
         }
 
         internal ContactPoint[] ArrayFor(bool sideA, int n) => (sideA ? _arraysA : _arraysB)[n];
+
+        /// <summary>
+        /// Lets go of the colliders a pair touched before it goes back to the pool: a pooled pair that still held
+        /// them kept their objects, and with them the scene they belonged to, alive for the rest of the run.
+        /// </summary>
+        internal void Release()
+        {
+            a = b = null!;
+            count = 0;
+            Array.Clear(points);
+            for (int i = 1; i < _arraysA.Length; i++) { Array.Clear(_arraysA[i]); Array.Clear(_arraysB[i]); }
+            Forget(forA);
+            Forget(forB);
+        }
+
+        static void Forget(Collision c)
+        {
+            c.collider = null!;
+            c.rigidbody = null;
+            c.contactsArray = Array.Empty<ContactPoint>();
+        }
     }
 
     internal enum Kind : byte { Enter, Stay, Exit }
@@ -79,6 +100,12 @@ internal static class PhysicsContacts
     {
         // a stock of pairs so that the first crashes of a race allocate nothing here
         for (int i = 0; i < 64; i++) s_pool.Push(new Pair());
+    }
+
+    static void Recycle(Pair p)
+    {
+        p.Release();
+        s_pool.Push(p);
     }
 
     internal static void Reset()
@@ -132,7 +159,7 @@ internal static class PhysicsContacts
             if (p.a != c && p.b != c) continue;
             s_pairs.Remove(kv.Key);
             if (p.touching) { p.gone = true; s_pendingExits.Add(p); }
-            else s_pool.Push(p);
+            else Recycle(p);
         }
     }
 
@@ -421,7 +448,7 @@ internal static class PhysicsContacts
             if (now && !p.touching) s_events.Add(new Event { pair = p, kind = Kind.Enter });
             else if (now) s_events.Add(new Event { pair = p, kind = Kind.Stay });
             else if (p.touching) s_events.Add(new Event { pair = p, kind = Kind.Exit });
-            else { s_pairs.Remove(kv.Key); s_pool.Push(p); continue; }
+            else { s_pairs.Remove(kv.Key); Recycle(p); continue; }
             p.touching = now;
         }
         // exits of pairs that ended, and of colliders that went away, leave the table
@@ -456,6 +483,7 @@ internal static class PhysicsContacts
             var e = s_events[i];
             var p = e.pair;
             if (e.kind != Kind.Exit && p.gone) continue; // ended by an earlier callback of this round
+            if (p.a == null) continue; // already back in the pool
             if (p.trigger)
             {
                 Send(p.a, p.b, e.kind, null);
@@ -466,7 +494,7 @@ internal static class PhysicsContacts
                 Send(p.a, p.b, e.kind, Fill(p, true, e.kind));
                 Send(p.b, p.a, e.kind, Fill(p, false, e.kind));
             }
-            if (e.kind == Kind.Exit) s_pool.Push(p);
+            if (e.kind == Kind.Exit) Recycle(p);
         }
     }
 

@@ -532,6 +532,16 @@ internal static class PhysicsWorld
         }
     }
 
+    static void DropParked(Rigidbody rb)
+    {
+        var parked = rb.parkedLink;
+        if (parked == null) return;
+        rb.parkedLink = null;
+        if (world == null || !parked.body.IsValid || parked.body.World != world) return;
+        if (parked.body.EnableCcd) parked.body.EnableCcd = false;
+        world.Remove(parked.body);
+    }
+
     static void CollectColliders(Transform t, List<Collider> into)
     {
         var comps = t.gameObject.components;
@@ -548,7 +558,13 @@ internal static class PhysicsWorld
     internal static void UnregisterBody(Rigidbody rb, bool park = false)
     {
         var link = rb.link;
-        if (link == null) return;
+        if (link == null)
+        {
+            // a body destroyed while switched off takes its parked body out of the world with it (each race's
+            // switched-off parts stayed there, with their objects, for the rest of the run)
+            if (!park) DropParked(rb);
+            return;
+        }
         rb.storedVelocity = Vector3.zero;
         rb.storedAngularVelocity = Vector3.zero;
         foreach (var w in link.wheels) w.wheelLink = null;

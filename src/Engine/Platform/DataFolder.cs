@@ -40,6 +40,32 @@ public static class DataFolder
         _chosen = full;
     }
 
+    /// <summary>
+    /// Whether <paramref name="dir"/> (null: the default) can be the data folder: it exists or can be made, and a file
+    /// can be written in it. Otherwise <paramref name="problem"/> says why, in words for the user.
+    /// </summary>
+    public static bool Usable(string? dir, out string? problem)
+    {
+        problem = null;
+        string full;
+        try { full = System.IO.Path.GetFullPath(string.IsNullOrEmpty(dir) ? DefaultPath() : dir); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { problem = e.Message; return false; }
+        if (System.IO.File.Exists(full)) { problem = $"'{full}' is a file, not a folder"; return false; }
+        try
+        {
+            Directory.CreateDirectory(full);
+            string probe = System.IO.Path.Combine(full, ".write-test-" + Environment.ProcessId);
+            System.IO.File.WriteAllText(probe, "");
+            System.IO.File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"'{full}' cannot be written ({e.Message})";
+            return false;
+        }
+    }
+
     /// <summary>Creates the folder if it is missing (for writers that run before the host chose one).</summary>
     public static void Ensure() => Directory.CreateDirectory(Path);
 

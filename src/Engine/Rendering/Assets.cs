@@ -96,6 +96,8 @@ public class Texture2D : Texture
 public class RenderTexture : Texture
 {
     public int depth { get; }
+    /// <summary>A hint that the sides are powers of two (the GPU copy does not depend on it).</summary>
+    public bool isPowerOfTwo { get; set; }
     [NonSerialized] internal object? gpu;
 
     public RenderTexture(int width, int height, int depth)

@@ -306,3 +306,14 @@ public sealed class Camera : Behaviour
 
     internal override void EngineDestroy() => s_enabled.Remove(this);
 }
+
+/// <summary>On a camera: the sky it clears to (the material's colour as the top of the sky gradient) instead of the scene's.</summary>
+public sealed class Skybox : Behaviour
+{
+    public Material? material;
+}
+
+/// <summary>On a camera: draws lens flares. The renderer draws none; mirror cameras carry one as their source cameras do.</summary>
+public sealed class FlareLayer : Behaviour
+{
+}

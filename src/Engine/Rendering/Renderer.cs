@@ -68,6 +68,13 @@ public abstract class Renderer : Behaviour
 
     internal Material[] MaterialsRef => _materials;
 
+    /// <summary>The shared materials copied into <paramref name="into"/> (cleared first), without making an array.</summary>
+    public void GetSharedMaterials(List<Material> into)
+    {
+        into.Clear();
+        into.AddRange(_materials);
+    }
+
     internal override void EngineCloned(Component source)
     {
         // a copy starts sharing the original's materials, as a fresh object would

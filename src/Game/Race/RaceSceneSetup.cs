@@ -11,6 +11,7 @@ public static class RaceSceneSetup
     {
         if (!TrackScene.Attach.Contains(AttachRace)) TrackScene.Attach.Add(AttachRace);
         if (!BikeTemplates.Attach.Contains(AttachRacer)) BikeTemplates.Attach.Add(AttachRacer);
+        TrackDressing.Install();
         RaceExtrasAttach.Install();
     }
 

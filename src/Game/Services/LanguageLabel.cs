@@ -107,10 +107,14 @@ public partial class LanguageLabel : MonoBehaviour
     /// on an inactive object: the label shows its language when its object is enabled.
     /// </summary>
     public static LanguageLabel Attach(Text text, string english, Font? otherFont = null, bool fit = true)
+        => Attach(text, LanguageTable.Texts(english), otherFont, fit);
+
+    /// <summary>The same with the thirteen texts given (English first), for a text made from data.</summary>
+    public static LanguageLabel Attach(Text text, IReadOnlyList<string> texts, Font? otherFont = null, bool fit = true)
     {
         var go = text.gameObject;
         var label = go.GetComponent<LanguageLabel>() ?? go.AddComponent<LanguageLabel>();
-        label.SetTexts(LanguageTable.Texts(english));
+        label.SetTexts(texts);
         label.EngFont = text.font.IsAlive() ? text.font : Font.Builtin(FontLibrary.DefaultFontName);
         label.ArlFont = otherFont;
         // the other languages keep the weight of a bold English font

@@ -84,7 +84,8 @@ public static partial class LanguageTable
     /// </summary>
     public static string[] Texts(string english)
     {
-        if (Captions().TryGetValue(english, out var row)) return row;
+        // a copy: whoever holds the texts cannot change the shared table
+        if (Captions().TryGetValue(english, out var row)) return (string[])row.Clone();
         if (s_warned.Add(english)) Debug.LogWarning($"Language table: no row for \"{english}\"; it shows in English.");
         var same = new string[Count];
         Array.Fill(same, english);
@@ -92,7 +93,8 @@ public static partial class LanguageTable
     }
 
     /// <summary>The caption in one language; English for an index outside the table.</summary>
-    public static string Text(string english, int language) => Texts(english)[IsValid(language) ? language : English];
+    public static string Text(string english, int language)
+        => Captions().TryGetValue(english, out var row) ? row[IsValid(language) ? language : English] : english;
 
     /// <summary>A row: the texts in the order English, Arabic, Chinese, French, German, Hindi, Indonesian,
     /// Italian, Japanese, Korean, Portuguese, Russian, Spanish.</summary>

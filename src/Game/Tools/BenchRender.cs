@@ -84,7 +84,10 @@ public static class RenderBench
         return dir;
     }
 
-    /// <summary>Opens the demo scene in a window; with --screenshot saves a picture at --at seconds and exits.</summary>
+    /// <summary>
+    /// Opens the demo scene in a window; with --screenshot saves a picture at --at seconds and exits, otherwise times
+    /// <c>--seconds</c> of frames after a second of warm-up and prints their times.
+    /// </summary>
     public static int RunDemo(string[] args)
     {
         var o = Parse(args, out var error);
@@ -94,16 +97,45 @@ public static class RenderBench
         {
             if (o.Quality >= 0) QualitySettings.SetQualityLevel(o.Quality);
             RenderDemoScene.Register();
-            return WindowHost.Run(new WindowOptions
+            const float warmUp = 1f;
+            var timer = new DemoFrameTimer();
+            int code = WindowHost.Run(new WindowOptions
             {
                 Title = "Harrowline renderer demo",
                 ScreenshotPath = o.Screenshot,
                 ScreenshotAt = o.At,
-                QuitAfter = o.Screenshot == null && args.Contains("--seconds") ? o.Seconds : null,
+                QuitAfter = o.Screenshot == null ? warmUp + o.Seconds : null,
                 OnOpened = () => EngineRuntime.LoadFirstScene(RenderDemoScene.Name),
+                AfterFrame = _ => timer.Frame(warmUp),
             });
+            if (code != 0 || o.Screenshot != null) return code;
+            if (timer.times.Count == 0) { Console.Error.WriteLine("harrowline: no frames were timed"); return 1; }
+            var sorted = timer.times.ToArray();
+            Array.Sort(sorted);
+            double mean = timer.times.Average();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"render-demo: frames={sorted.Length} fps_mean={1000.0 / mean:0.0} frame_ms_mean={mean:0.00} frame_ms_median={sorted[sorted.Length / 2]:0.00} frame_ms_p95={sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))]:0.00} draws_per_frame={timer.draws / sorted.Length} size={Screen.width}x{Screen.height} quality={QualitySettings.names[QualitySettings.GetQualityLevel()]}"));
+            return 0;
         }
         finally { if (temporary) TryDelete(dir); }
+    }
+
+    /// <summary>Wall-clock time of each frame after the warm-up, and the draw calls they made.</summary>
+    sealed class DemoFrameTimer
+    {
+        public readonly List<double> times = new(4096);
+        public long draws;
+        readonly Stopwatch _clock = new();
+        int _seen;
+
+        public void Frame(float warmUp)
+        {
+            if (Time.unscaledTime < warmUp || ++_seen < 10) return;
+            if (!_clock.IsRunning) { _clock.Start(); return; }
+            times.Add(_clock.Elapsed.TotalMilliseconds);
+            _clock.Restart();
+            draws += RenderStats.drawCalls;
+        }
     }
 
     /// <summary>

@@ -17,6 +17,8 @@ public sealed class LaunchOptions
     public float At;
     public string? Script;
     public bool Verbose;
+    /// <summary>Window size in pixels (--size WxH); the window host's default when unset.</summary>
+    public int? Width, Height;
     /// <summary>Game switches for development and demos (--freecam, --ride, --autopilot).</summary>
     public readonly HashSet<string> Flags = new(StringComparer.Ordinal);
 }
@@ -43,6 +45,7 @@ options:
   --screenshot FILE     window mode: save a screenshot at game time --at S and exit
   --at S                when to take the screenshot (default 0)
   --script FILE         play back a timed input script
+  --size WxH            window mode: the window's size in pixels (default 1280x720)
   --freecam, --ride, --autopilot   development switches for the track scenes
   --services            started past the start-up scene: create its persistent services (ads, billboards, notifications)
   --verbose             print info log lines to stderr";
@@ -104,6 +107,15 @@ options:
                     if (o.At < 0) error = "--at must not be negative";
                     break;
                 case "--script": o.Script = Next() ?? Fail(ref error, "--script needs a file"); break;
+                case "--size":
+                {
+                    var parts = (Next() ?? "").Split('x');
+                    if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                        && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && w is >= 320 and <= 7680 && h is >= 240 and <= 4320)
+                        (o.Width, o.Height) = (w, h);
+                    else error = "--size needs WIDTHxHEIGHT, such as 1920x1080";
+                    break;
+                }
                 default:
                     if (s_switches.Contains(a)) { o.Flags.Add(a[2..]); break; }
                     error = $"unknown argument '{a}'";

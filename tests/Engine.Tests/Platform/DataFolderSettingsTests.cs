@@ -7,6 +7,20 @@ namespace Harrowline.Engine.Tests;
 
 public class DataFolderTests : PlatformTestBase
 {
+    [Fact]
+    public void A_data_folder_that_is_a_file_is_not_usable_and_says_why()
+    {
+        string file = Path.Combine(Dir, "taken");
+        File.WriteAllText(file, "x");
+        Assert.False(DataFolder.Usable(file, out var problem));
+        Assert.Contains("is a file", problem);
+        Assert.False(DataFolder.Usable(Path.Combine(file, "below"), out problem));
+        Assert.NotNull(problem);
+        Assert.True(DataFolder.Usable(Path.Combine(Dir, "new", "folder"), out problem));
+        Assert.Null(problem);
+        Assert.Empty(Directory.GetFiles(Path.Combine(Dir, "new", "folder")));
+    }
+
     [Theory]
     [InlineData("a/b")]
     [InlineData("a\\b")]

@@ -380,4 +380,28 @@ public class InputLayerTests : EngineTestBase
         for (int i = 0; i < 4; i++) { script.Tick(); Frame(); }
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void A_script_waits_for_an_object_to_show_before_clicking_it_and_gives_up_after_its_time()
+    {
+        var canvas = UIBuild.Canvas("Menu");
+        var panel = UIBuild.Rect(canvas.transform, "Panel");
+        UIBuild.Stretch(panel);
+        int clicks = 0;
+        var b = UIBuild.Button(panel, "Start", "Start", () => clicks++);
+        UIBuild.Place(b.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(200, 80));
+        panel.gameObject.SetActive(false);
+        Frame();
+        var script = InputScript.Parse(new[] { "wait-ui Menu/Panel/Start 5", "click-ui Menu/Panel/Start" });
+        for (int i = 0; i < 20; i++) { script.Tick(); Frame(); }
+        Assert.Equal(0, clicks);
+        Assert.False(script.Finished);
+        panel.gameObject.SetActive(true);
+        for (int i = 0; i < 4; i++) { script.Tick(); Frame(); }
+        Assert.Equal(1, clicks);
+
+        var timeout = InputScript.Parse(new[] { "wait-ui Menu/Nothing 0.1", "log done" });
+        for (int i = 0; i < 10; i++) { timeout.Tick(); Frame(); }
+        Assert.True(timeout.Finished);
+    }
 }

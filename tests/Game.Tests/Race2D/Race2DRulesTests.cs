@@ -209,3 +209,48 @@ public class Race2DRulesTests : Race2DTestBase
         Assert.Equal(new[] { "2DEasy_start_Level_1", "2DEasy_Clear_1" }, AnalyticsService.Events.ToArray());
     }
 }
+
+/// <summary>The kit's screens, which no scene of the game places.</summary>
+public class Race2DKitTests : Race2DTestBase
+{
+    [Fact]
+    public void The_title_screen_keeps_its_exit_button_on_the_desktop()
+    {
+        var go = new GameObject("Title");
+        var title = go.AddComponent<TitleScreenManager>();
+        title.exitButton = new GameObject("Exit");
+        title.controlsSchema = new GameObject("Controls");
+        title.titleHolder = new GameObject("TitleHolder");
+        Frame();
+        Assert.True(title.exitButton.activeSelf);
+        Assert.False(title.controlsSchema.activeSelf);
+        title.ShowControlsSchema();
+        Assert.False(title.titleHolder.activeSelf);
+        title.OnPressBack();
+        Assert.True(title.titleHolder.activeSelf);
+    }
+
+    [Fact]
+    public void Cancel_in_a_race_is_ignored_since_the_kit_track_choice_is_not_in_the_game()
+    {
+        LoadTrack(3);
+        InputInjection.Key(KeyCode.Escape, true);
+        Frame();
+        InputInjection.Key(KeyCode.Escape, false);
+        Frame();
+        Frame();
+        Assert.Equal("2DTrack_3", SceneManager.GetActiveScene().name);
+        Assert.True(GameManager.Instance.IsAlive());
+    }
+
+    [Fact]
+    public void Without_a_car_choice_the_race_keeps_its_own_car_and_the_kit_scenes_are_not_in_the_game()
+    {
+        var gm = LoadTrack(1);
+        Assert.Null(GlobalData.selectedCar);
+        Assert.Equal("PlayerCar", gm.player.name);
+        Assert.False(SceneRegistry.Contains(Scenes.LEVEL_SELECT));
+        Assert.False(SceneRegistry.Contains(Scenes.CAR_SELECT));
+        Assert.False(SceneRegistry.Contains(Scenes.TITLE_SCREEN));
+    }
+}

@@ -90,8 +90,24 @@ public class CaptionTests : StartupTestBase
         AssertFitsInEveryLanguage(adTexts.Concat(splash), atLeast: 19);
     }
 
+    [Theory]
+    [InlineData(0, "TRACK 1  ·  AUSTRALIA")]
+    [InlineData(1, "الحلبة 1  ·  أستراليا")]
+    [InlineData(3, "CIRCUIT 1  ·  AUSTRALIE")]
+    [InlineData(9, "트랙 1  ·  호주")]
+    public void The_grid_names_the_venue_in_the_players_language(int language, string line)
+    {
+        RaceUIBuilder.Result r = null!;
+        SceneRegistry.Register(SceneTable.TrackBuildIndex(1), SceneTable.TrackName(1), _ => r = Build(language));
+        EngineRuntime.LoadFirstScene(SceneTable.TrackName(1));
+        var venue = Find(r, "StartingGridPanel/Card/Venue");
+        Enable(venue);
+        Assert.Equal(line, venue.text);
+        AssertFitsInEveryLanguage(new[] { venue }, atLeast: 1, mustShrink: false);
+    }
+
     /// <summary>Each labelled text, in each language, after best fit, lies inside its box.</summary>
-    static void AssertFitsInEveryLanguage(IEnumerable<Text> texts, int atLeast)
+    static void AssertFitsInEveryLanguage(IEnumerable<Text> texts, int atLeast, bool mustShrink = true)
     {
         var labels = texts.Where(t => t.GetComponent<LanguageLabel>().IsAlive()).ToArray();
         Assert.True(labels.Length >= atLeast, $"only {labels.Length} labels");
@@ -113,6 +129,6 @@ public class CaptionTests : StartupTestBase
             }
         }
         Assert.Empty(clipped);
-        Assert.True(shrunk > 0, "no caption needed to shrink: the boxes were not measured");
+        if (mustShrink) Assert.True(shrunk > 0, "no caption needed to shrink: the boxes were not measured");
     }
 }

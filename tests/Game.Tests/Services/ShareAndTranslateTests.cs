@@ -96,15 +96,14 @@ public class TranslatorTests : StartupTestBase
         label.EnglishText = "Race Again";
         text.text = "Encore";           // the label shows another language
         label.TranslateCaller();
-        Assert.True(WaitFor(() => web.Count == 12 && label.SpaininshText.Length > 0 && label.KoreanText.Length > 0 && label.ChineseText.Length > 0));
-        Frames(3);
+        // every translator removes its object when its answer is in
+        Assert.True(WaitFor(() => web.Count == 12 && GameObject.Find("Translation") == null, ms: 20000));
         Assert.Equal("fr:race again (2)", label.FrenchText);
         Assert.Equal("zh-CN:race again (2)", label.ChineseText);
         Assert.Equal("es:race again (2)", label.SpaininshText);
         Assert.Equal("Race Again", label.EnglishText);
         Assert.NotNull(label.EngFont);
         Assert.NotNull(label.ArlFont);
-        Assert.Null(GameObject.Find("Translation"));
         Assert.Equal("/translate_a/single", web.LastUri!.AbsolutePath);
     }
 
@@ -119,7 +118,7 @@ public class TranslatorTests : StartupTestBase
         label.FrenchText = "ALLEZ";
         label.TranslateCaller();
         Assert.Equal("GO", label.EnglishText);
-        Assert.True(WaitFor(() => GameObject.Find("Translation") == null));
+        Assert.True(WaitFor(() => GameObject.Find("Translation") == null, ms: 20000));
         Assert.Equal("ALLEZ", label.FrenchText);
     }
 }

@@ -29,6 +29,8 @@ internal sealed class DrawQueue
     internal bool orthographic;
     internal Matrix4x4 view, projection, viewProjection;
     internal float farClip;
+    /// <summary>The camera's frustum planes (each nesting level of cameras has its own queue, so its own planes).</summary>
+    internal readonly Plane[] planes = new Plane[6];
 
     internal DrawItem[] items = new DrawItem[2048];
     internal long[] keys = new long[2048];
@@ -122,7 +124,7 @@ internal static class RenderPipeline
     static RL.Shader s_lit, s_depth, s_sky;
     static int L_viewProj, L_uv, L_color, L_emission, L_lit, L_additive, L_front, L_sunDir, L_sunColor,
         L_ambSky, L_ambGround, L_camPos, L_fogColor, L_fogParams, L_shadowOn, L_lightVP, L_shadowParams, L_shadowTexel,
-        L_tex0, L_shadowMap;
+        L_tex0, L_shadowMap, L_reflectOn, L_reflectVP, L_reflectStrength, L_reflectionTex;
     static int D_viewProj;
     static uint s_instanceVbo;
     static int s_instanceCapacity;
@@ -132,9 +134,13 @@ internal static class RenderPipeline
     static uint s_shadowFbo, s_shadowDepth, s_shadowColor;
     static int s_shadowSize;
 
-    static readonly DrawQueue s_queue = new();
+    /// <summary>
+    /// One queue per nesting level: a camera rendered while another is collecting what it draws (a mirror's
+    /// camera, from a renderer's will-render callback) fills a queue of its own.
+    /// </summary>
+    static readonly DrawQueue[] s_queues = { new(), new(), new(), new() };
+    static int s_nesting;
     static readonly DrawQueue s_casters = new();
-    static readonly Plane[] s_planes = new Plane[6];
     static readonly Plane[] s_lightPlanes = new Plane[6];
     static readonly List<Camera> s_cams = new(8);
     static readonly Comparison<Camera> s_camOrder = CompareCameras;
@@ -202,7 +208,7 @@ internal static class RenderPipeline
             catch (Exception e) { Debug.LogException(e); }
         }
         Camera.current = null;
-        s_queue.camera = null!;
+        foreach (var dq in s_queues) dq.camera = null!;
         s_casters.camera = null!;
         s_cams.Clear();
         RestoreState();
@@ -222,6 +228,12 @@ internal static class RenderPipeline
     {
         Rlgl.DrawRenderBatchActive();
         if (!EnsureReady()) return;
+        // a camera rendered from a camera rendered from a camera ...: stop before the queues run out
+        if (s_nesting >= s_queues.Length - 1)
+        {
+            Debug.LogWarning($"Camera {cam.name} is rendered {s_nesting} cameras deep; not drawn.");
+            return;
+        }
         var previous = Camera.current;
         try { RenderCamera(cam); }
         finally
@@ -243,6 +255,8 @@ internal static class RenderPipeline
         Rlgl.SetBlendMode(RL.BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
+        Rlgl.ActiveTextureSlot(2);
+        Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(1);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
@@ -274,29 +288,35 @@ internal static class RenderPipeline
         bool flipY = toTexture;
         int glY = flipY ? th - (y0 + h) : y0;
 
-        var q = s_queue;
-        PrepareQueue(cam, q);
+        var q = s_queues[s_nesting];
+        s_nesting++;
+        try
+        {
+            PrepareQueue(cam, q);
+            // what this camera sees, first: the will-render callbacks may render other cameras (mirrors), which
+            // must be done before this camera's shadow map and target are set up
+            Collect(q, cam);
+        }
+        finally { s_nesting--; }
+        Camera.current = cam;
         var drawProj = q.projection;
         if (flipY) { drawProj.m10 = -drawProj.m10; drawProj.m11 = -drawProj.m11; drawProj.m12 = -drawProj.m12; drawProj.m13 = -drawProj.m13; }
         var drawVP = drawProj * q.view;
         bool glFrontIsOurs = flipY ^ invertCulling; // GL's counter-clockwise "front" is our front face
 
-        // shadow map first: it has its own target
+        // shadow map next: it has its own target
         var sun = Light.SceneSun();
         bool shadows = cam.renderShadows && sun != null && sun.shadows != LightShadows.None && sun.shadowStrength > 0 &&
                        QualitySettings.shadows != ShadowQuality.Disable && QualitySettings.shadowDistance > 0;
         Matrix4x4 lightVP = Matrix4x4.identity;
         float texelWorld = 0, depthRange = 1;
-        if (shadows) shadows = RenderShadowMap(cam, q, sun!, out lightVP, out texelWorld, out depthRange);
+        if (shadows && q.count > 0) shadows = RenderShadowMap(cam, q, sun!, out lightVP, out texelWorld, out depthRange);
 
         if (toTexture) Rlgl.EnableFramebuffer(rt.Id); else Rlgl.DisableFramebuffer();
         Rlgl.Viewport(x0, glY, w, h);
         Clear(cam, x0, glY, w, h, tw, th);
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(q);
 
-        // what this camera sees
-        q.count = 0;
-        Collect(q, cam);
         if (q.count == 0) return;
         Array.Sort(q.keys, q.order, 0, q.count);
 
@@ -322,7 +342,7 @@ internal static class RenderPipeline
         q.farClip = cam.farClipPlane;
         q.projection = cam.projectionMatrix;
         q.viewProjection = q.projection * q.view;
-        RenderMath.FrustumPlanes(q.viewProjection, s_planes);
+        RenderMath.FrustumPlanes(q.viewProjection, q.planes);
         q.count = 0;
     }
 
@@ -332,8 +352,11 @@ internal static class RenderPipeline
         var q = new DrawQueue();
         var list = RenderRegistry.renderers;
         for (int i = 0; i < list.Count; i++) list[i].isVisible = false;
+        var previous = Camera.current;
+        Camera.current = cam;
         PrepareQueue(cam, q);
-        Collect(q, cam);
+        try { Collect(q, cam); }
+        finally { Camera.current = previous; }
         Array.Sort(q.keys, q.order, 0, q.count);
         return q;
     }
@@ -367,7 +390,9 @@ internal static class RenderPipeline
         var inv = (q.projection * q.view).inverse;
         Rlgl.SetUniformMatrix(S_invVP, RenderMath.ToRaylib(inv));
         SetVec3(S_camPos, q.position);
-        var top = RenderSettings.skybox != null && !RenderSettings.skybox.destroyed ? RenderSettings.skybox.color : RenderSettings.skyColor;
+        var own = q.camera.GetComponent<Skybox>();
+        var sky = own != null && own.enabled && own.material != null ? own.material : RenderSettings.skybox;
+        var top = sky != null && !sky.destroyed ? sky.color : RenderSettings.skyColor;
         SetColor3(S_top, top);
         SetColor3(S_horizon, RenderSettings.skyHorizonColor);
         SetColor3(S_ground, RenderSettings.skyGroundColor);
@@ -395,7 +420,7 @@ internal static class RenderPipeline
             int layer = r.gameObject.layer & 31;
             if ((mask & (1 << layer)) == 0) continue;
             if (!r.GetCullBounds(out var b)) continue;
-            if (!RenderMath.BoxInPlanes(s_planes, b.center, b.extents)) continue;
+            if (!RenderMath.BoxInPlanes(q.planes, b.center, b.extents)) continue;
             float cd = cull[layer];
             if (cd > 0)
             {
@@ -404,8 +429,28 @@ internal static class RenderPipeline
                 if (d > cd) continue;
             }
             r.isVisible = true;
+            if (r.gameObject.willRenderBehaviours > 0)
+            {
+                WillRender(r.gameObject, cam);
+                // switched off by its callback: the list's last renderer has moved into this place
+                if (i >= list.Count || list[i] != r) { i--; continue; }
+            }
             r.Submit(q);
         }
+    }
+
+    /// <summary>Tells the object's behaviours that <paramref name="cam"/> is about to draw it.</summary>
+    static void WillRender(GameObject go, Camera cam)
+    {
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not MonoBehaviour mb || !mb.info.willRender || !mb.isActiveAndEnabled) continue;
+            Camera.current = cam;
+            try { mb.OnWillRenderObject(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        Camera.current = cam;
     }
 
     static unsafe void EnsureInstanceCapacity(int n)
@@ -491,15 +536,34 @@ internal static class RenderPipeline
         // every GPU texture keeps its top row first, so v (0 at the bottom) is turned over here
         var s = mat.mainTextureScale; var o = mat.mainTextureOffset;
         SetVec4(L_uv, s.x, -s.y, o.x, 1f - o.y);
+        // the mirror shader: the reflection camera's picture, sampled where the surface is on screen
+        int reflect = 0;
+        if (mat.shaderName == Material.MirrorShader)
+        {
+            var rt = mat.SlotTexture(Material.ReflectionTexture);
+            if (rt != null && RenderResources.TryGetTexture(rt, out var rgt))
+            {
+                reflect = 1;
+                Rlgl.ActiveTextureSlot(2);
+                Rlgl.EnableTexture(rgt.Id);
+                float k = Mathf.Clamp01(mat.reflectionStrength);
+                Rlgl.SetUniform(L_reflectStrength, &k, (int)ShaderUniformDataType.Float, 1);
+            }
+        }
+        SetInt(L_reflectOn, reflect);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(id);
     }
 
     static unsafe void SetCameraUniforms(DrawQueue q, Light? sun, bool shadows, in Matrix4x4 lightVP, float texelWorld, float depthRange, bool glFrontIsOurs)
     {
-        int zero = 0, one = 1;
+        int zero = 0, one = 1, two = 2;
         Rlgl.SetUniform(L_tex0, &zero, (int)ShaderUniformDataType.Sampler2D, 1);
         Rlgl.SetUniform(L_shadowMap, &one, (int)ShaderUniformDataType.Sampler2D, 1);
+        Rlgl.SetUniform(L_reflectionTex, &two, (int)ShaderUniformDataType.Sampler2D, 1);
+        // where a surface is on this camera's picture (its own viewport, not turned over for a render texture)
+        Rlgl.SetUniformMatrix(L_reflectVP, RenderMath.ToRaylib(q.viewProjection));
+        SetInt(L_reflectOn, 0);
         SetInt(L_front, glFrontIsOurs ? 1 : 0);
         if (sun != null)
         {
@@ -706,6 +770,8 @@ internal static class RenderPipeline
         L_fogColor = Loc(s_lit, "fogColor"); L_fogParams = Loc(s_lit, "fogParams");
         L_shadowOn = Loc(s_lit, "shadowOn"); L_lightVP = Loc(s_lit, "lightVP"); L_shadowParams = Loc(s_lit, "shadowParams");
         L_shadowTexel = Loc(s_lit, "shadowTexel"); L_tex0 = Loc(s_lit, "texture0"); L_shadowMap = Loc(s_lit, "shadowMap");
+        L_reflectOn = Loc(s_lit, "reflectOn"); L_reflectVP = Loc(s_lit, "reflectVP");
+        L_reflectStrength = Loc(s_lit, "reflectStrength"); L_reflectionTex = Loc(s_lit, "reflectionTex");
         D_viewProj = Loc(s_depth, "viewProj");
         S_invVP = Loc(s_sky, "invViewProj"); S_camPos = Loc(s_sky, "cameraPos"); S_top = Loc(s_sky, "skyTop");
         S_horizon = Loc(s_sky, "skyHorizon"); S_ground = Loc(s_sky, "skyGround");

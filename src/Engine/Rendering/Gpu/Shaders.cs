@@ -13,11 +13,13 @@ in vec3 vertexNormal;
 in vec4 vertexColor;
 layout(location = 10) in mat4 instanceModel;
 uniform mat4 viewProj;
+uniform mat4 reflectVP;
 uniform vec4 uvTransform;
 out vec3 fragWorld;
 out vec3 fragNormal;
 out vec2 fragUV;
 out vec4 fragColor;
+out vec4 fragReflect;
 void main()
 {
     vec4 world = instanceModel * vec4(vertexPosition, 1.0);
@@ -28,6 +30,7 @@ void main()
     fragNormal = cof * vertexNormal * s;
     fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
     fragColor = vertexColor;
+    fragReflect = reflectVP * world;
     gl_Position = viewProj * world;
 }
 ";
@@ -37,8 +40,12 @@ in vec3 fragWorld;
 in vec3 fragNormal;
 in vec2 fragUV;
 in vec4 fragColor;
+in vec4 fragReflect;
 uniform sampler2D texture0;
 uniform sampler2D shadowMap;
+uniform sampler2D reflectionTex;
+uniform int reflectOn;
+uniform float reflectStrength;
 uniform vec4 colDiffuse;
 uniform vec3 emission;
 uniform int lit;
@@ -90,6 +97,14 @@ void main()
         if (shadowOn == 1 && ndl > 0.0) sh = Shadow(n, ndl);
         vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
         rgb = base.rgb * (ambient + sunColor * ndl * sh);
+    }
+    if (reflectOn == 1)
+    {
+        // the mirror camera drew the scene as this camera sees it in the surface: sample it at the surface's
+        // place on screen (render textures keep their top row first, so v is turned over)
+        vec2 s = fragReflect.xy / fragReflect.w * 0.5 + 0.5;
+        vec3 mirrored = texture(reflectionTex, vec2(s.x, 1.0 - s.y)).rgb;
+        rgb = mix(rgb, mirrored, reflectStrength);
     }
     rgb += emission;
     if (fogParams.x > 0.5)

@@ -5,39 +5,19 @@ using Orvane;
 /// the best lap; on a copy of the racer (made by the race manager at the end of a lap) it plays one lap back.
 /// A four-wheel or opponent bike ghost is driven through the physics engine with its recorded inputs; a ghost of
 /// the player's own bike is a kinematic model posed frame by frame, with everything that rides, steers, counts or
-/// talks to the race stripped off it.
+/// talks to the race stripped off it. Its frames are the race replay's (<see cref="ReplayManager.VehicleState"/>,
+/// <see cref="ReplayManager.MotorbikeChassisState"/>).
 /// </summary>
 public partial class GhostVehicle : MonoBehaviour
 {
-    /// <summary>One recorded physics step of the racer.</summary>
-    [Serializable]
-    public struct VehicleState
-    {
-        public Vector3 Position;
-        public Quaternion Rotation;
-        public Vector3 Velocity;
-        public Vector3 AngularVelocity;
-        public float Throttle;
-        public float Brake;
-        public float Handbrake;
-        public float Steer;
-    }
-
-    /// <summary>The lean of the bike's chassis at one recorded step (its local rotation).</summary>
-    [Serializable]
-    public struct MotorbikeChassisState
-    {
-        public Quaternion chassisRot;
-    }
-
     /// <summary>Frames of the lap being recorded; on a ghost, the lap it plays.</summary>
-    public List<VehicleState> vehicleState = new();
+    public List<ReplayManager.VehicleState> vehicleState = new();
     /// <summary>The best lap's frames.</summary>
-    public List<VehicleState> vehicleStateCache = new();
+    public List<ReplayManager.VehicleState> vehicleStateCache = new();
     /// <summary>Chassis rotations, one beside each frame of <see cref="vehicleState"/>.</summary>
-    public List<MotorbikeChassisState> motorbikeChassisState = new();
+    public List<ReplayManager.MotorbikeChassisState> motorbikeChassisState = new();
     /// <summary>The best lap's chassis rotations, kept with <see cref="vehicleStateCache"/>.</summary>
-    public List<MotorbikeChassisState> motorbikeChassisStateCache = new();
+    public List<ReplayManager.MotorbikeChassisState> motorbikeChassisStateCache = new();
     public bool record;
     public bool play;
     [NonSerialized] public Car_Controller carController;
@@ -103,12 +83,12 @@ public partial class GhostVehicle : MonoBehaviour
             Add(Mathf.Max(accel, 0), Mathf.Max(-accel, 0), bikeControl.brake ? 1 : 0, bikeControl.steer);
         }
         else return;
-        if (motorbikeChassis.IsAlive()) motorbikeChassisState.Add(new MotorbikeChassisState { chassisRot = motorbikeChassis.localRotation });
+        if (motorbikeChassis.IsAlive()) motorbikeChassisState.Add(new ReplayManager.MotorbikeChassisState { chassisRot = motorbikeChassis.localRotation });
     }
 
     void Add(float throttle, float brake, float handbrake, float steer)
     {
-        vehicleState.Add(new VehicleState
+        vehicleState.Add(new ReplayManager.VehicleState
         {
             Position = transform.position,
             Rotation = transform.rotation,
@@ -118,6 +98,7 @@ public partial class GhostVehicle : MonoBehaviour
             Brake = brake,
             Handbrake = handbrake,
             Steer = steer,
+            Shiffiting = bikeControl.IsAlive() && bikeControl.shifting,
         });
     }
 

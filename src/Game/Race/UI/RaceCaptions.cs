@@ -16,6 +16,19 @@ public static class RaceCaptions
         if (PreferenceStore.GetInt(Keys.ArenaModeDB) != 2) written.Remove(r.ui.startingGridText);
         foreach (var canvas in new[] { r.canvas, r.controlsCanvas, r.loadingCanvas })
             if (canvas.IsAlive()) LanguageLabel.AttachAll(canvas.transform, written);
+        LabelVenue(r.ui);
+    }
+
+    /// <summary>The grid's venue line, which the builder writes in English for a career track.</summary>
+    static void LabelVenue(RaceUI ui)
+    {
+        if (!ui.startingGridPanel.IsAlive() || ui.startingGridPanel.transform.Find("Card/Venue") is not { } venueObject) return;
+        if (venueObject.GetComponent<Text>() is not { } venue || !venue.IsAlive()) return;
+        int track = SceneManager.GetActiveScene().buildIndex - 1;
+        if (RaceVenueNames.Line(track, LanguageTable.English) != venue.text) return;
+        var texts = new string[LanguageTable.Count];
+        for (int i = 0; i < texts.Length; i++) texts[i] = RaceVenueNames.Line(track, i)!;
+        LanguageLabel.Attach(venue, texts);
     }
 
     /// <summary>Texts the interface holds in its fields, directly or one record or array down.</summary>

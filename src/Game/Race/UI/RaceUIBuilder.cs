@@ -334,7 +334,9 @@ public static partial class RaceUIBuilder
     static void BuildDriftHud(RaceUI ui, Transform hud)
     {
         var d = ui.driftUI;
-        var panel = Box(hud, "DriftPanel", HudCard, Right, new Vector2(360, 300), new Vector2(-32, -60), Right);
+        // in the left column under the position and health cards (a drift race has no standings), clear of the
+        // minimap and the driving buttons on the right
+        var panel = Box(hud, "DriftPanel", HudCard, TopLeft, new Vector2(360, 300), new Vector2(32, -352), TopLeft);
         d.driftPanel = panel.gameObject;
         LabelAt(panel.transform, "Title", "DRIFT", 26, Dim, Top, new Vector2(320, 36), new Vector2(0, -14), TextAnchor.MiddleLeft, Top);
         d.totalDriftPoints = LabelAt(panel.transform, "Total", "0 Pts", 48, Ink, Top, new Vector2(320, 60), new Vector2(0, -50), TextAnchor.MiddleLeft, Top);

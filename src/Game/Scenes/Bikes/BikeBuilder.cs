@@ -701,7 +701,9 @@ internal sealed class BikeBuilder
         _parts.sideCameras = sideCams;
 
         _parts.eventPoint = Child("EventPoint", body, new Vector3(0, 0.5f, _frontAxle.z + _rf + 0.05f), Quaternion.identity).transform;
-        _parts.startRaceCutScenePosition = Child("StartCutScenePosition", _root.transform, new Vector3(1.2f, 1.1f, -2.6f), Quaternion.Euler(8, -20, 0)).transform;
+        // high enough above the rider's head that the cut-scene's camera, flying on from here toward its end point
+        // while the bike rides off beneath it, never passes through the bike or the rider
+        _parts.startRaceCutScenePosition = Child("StartCutScenePosition", _root.transform, new Vector3(1.6f, 3.4f, -4.2f), Quaternion.Euler(30, -20, 0)).transform;
     }
 
     // ---- colliders ----

@@ -1,7 +1,7 @@
 /// <summary>
 /// A look at the 3D renderer: a road with kerbs over grass, primitives with textured, see-through, glowing and
 /// unlit materials, a sun with shadows, fog and the sky gradient, smoke, a trail, a name tag, a camera feeding a
-/// screen in the world and a minimap corner. Marker cubes: red on +X, green on +Y, blue on +Z.
+/// screen in the world, a mirror floor and a minimap corner. Marker cubes: red on +X, green on +Y, blue on +Z.
 /// </summary>
 public static class RenderDemoScene
 {
@@ -160,6 +160,8 @@ public static class RenderDemoScene
         sm.mainTexture = feed;
         sm.unlit = true;
 
+        MirrorFloor();
+
         // the main camera, and a minimap in the top-right corner
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         camGo.transform.position = new Vector3(0, 4, -10);
@@ -179,6 +181,29 @@ public static class RenderDemoScene
         map.clearFlags = CameraClearFlags.SolidColor;
         map.backgroundColor = new Color(0, 0, 0, 1);
         map.renderShadows = false;
+        map.cullingMask = ~(1 << 4); // the map shows the mirror floor's place, not what it mirrors
+    }
+
+    /// <summary>A polished floor that mirrors what stands on it (a reflection camera per camera looking at it).</summary>
+    static void MirrorFloor()
+    {
+        var floor = GameObject.CreatePrimitive(PrimitiveType.Plane);
+        floor.name = "Mirror Floor";
+        floor.layer = 4; // the water layer: no reflection draws a mirror
+        floor.transform.position = new Vector3(0f, 0.06f, -2.5f);
+        floor.transform.localScale = new Vector3(1.0f, 1, 0.5f);
+        var mat = floor.GetComponent<MeshRenderer>()!.material;
+        mat.name = "Mirror";
+        mat.shaderName = Material.MirrorShader;
+        mat.color = new Color(0.34f, 0.36f, 0.42f);
+        mat.reflectionStrength = 0.8f;
+        floor.AddComponent<Reflection>().reflectionQuality = Reflection.ReflectionQuality.Medium;
+
+        // things on the floor, to see upside down in it
+        var post = Marker(PrimitiveType.Cylinder, new Vector3(2.8f, 1.5f, -1.5f), new Color(0.95f, 0.55f, 0.1f));
+        post.transform.localScale = new Vector3(0.5f, 1.5f, 0.5f);
+        var ball = Marker(PrimitiveType.Sphere, new Vector3(-2.2f, 0.8f, -2.2f), new Color(0.2f, 0.75f, 0.35f));
+        ball.transform.localScale = new Vector3(1.2f, 1.2f, 1.2f);
     }
 
     static GameObject Marker(PrimitiveType type, Vector3 at, Color c)

@@ -70,15 +70,30 @@ public static class LegacyRaceScene
         }
     }
 
-    /// <summary>Gives every racer the race spawned a checkpoint counter of its own, before the ranking gathers them.</summary>
+    /// <summary>
+    /// Gives every racer the race spawned a checkpoint counter of its own, before the ranking gathers them; and once
+    /// the race is on, brings back the race's controls canvas, as a bike's rider does after the start cut-scene.
+    /// </summary>
     public sealed class RacerCounters : MonoBehaviour
     {
+        [NonSerialized] bool _handedOver;
+
         public override void Start() => Invoke(nameof(AddCounters), 1f);
 
         void AddCounters()
         {
             foreach (var s in Object.FindObjectsOfType<Statistics>())
                 if (s.GetComponent<CarPositioning>() == null) s.gameObject.AddComponent<CarPositioning>();
+        }
+
+        public override void Update()
+        {
+            if (_handedOver) return;
+            var rm = RaceManager.instance;
+            if (!rm.IsAlive() || !rm.raceStarted) return;
+            _handedOver = true;
+            var ui = RaceUI.instance;
+            if (ui.IsAlive()) ui.ToggleCanvas(false, true, false);
         }
     }
 
@@ -149,7 +164,8 @@ public static class LegacyRaceScene
         car.topSpeed = 180f;
         car.engineTorque = 2400f;
         car.maxSteerAngle = 28f;
-        root.AddComponent<PlayerControl>();
+        // the test car answers the keyboard (the on-screen buttons are the bike's)
+        root.AddComponent<PlayerControl>().inputType = PlayerControl.InputTypes.Desktop;
         var stats = root.AddComponent<Statistics>();
         stats.IsAi = false;
         stats.racerDetails.vehicleName = "Test car";
@@ -215,7 +231,8 @@ public static class LegacyRaceScene
         var canvas = UIBuild.Canvas("DriveCanvas", sortingOrder: 25);
         var safe = UIBuild.Stretch(UIBuild.Rect(canvas.transform, "SafeArea"));
         var buttons = UIBuild.Stretch(UIBuild.Rect(safe, "Controller Buttons"));
-        var holder = S.Area(buttons, "NOSBoat", new Vector2(1, 0.5f), new Vector2(170, 170), new Vector2(-130, -120));
+        // left of the screen, above the steering buttons: the race's own boost sits on the right
+        var holder = S.Area(buttons, "NOSBoat", new Vector2(0, 0.5f), new Vector2(170, 170), new Vector2(150, -150));
         var ring = UIBuild.Image(holder, "Ring", new Color(0.05f, 0.06f, 0.1f, 0.75f), UIBuild.Disc(128));
         UIBuild.Stretch(ring.rectTransform);
         ring.raycastTarget = false;

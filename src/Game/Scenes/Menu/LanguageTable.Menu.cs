@@ -73,6 +73,10 @@ public static partial class LanguageTable
         Row("MALE", "ذكر", "男", "HOMME", "MÄNNLICH", "पुरुष", "PRIA", "UOMO", "男性", "남성", "MASCULINO", "МУЖЧИНА", "HOMBRE"),
         Row("FEMALE", "أنثى", "女", "FEMME", "WEIBLICH", "महिला", "WANITA", "DONNA", "女性", "여성", "FEMININO", "ЖЕНЩИНА", "MUJER"),
         Row("COUNTRY", "الدولة", "国家", "PAYS", "LAND", "देश", "NEGARA", "PAESE", "国", "국가", "PAÍS", "СТРАНА", "PAÍS"),
+        Row("HOLD TO RIDE, ARROWS TO STEER", "اضغط للانطلاق والأسهم للتوجيه", "按住前进，方向键转向", "MAINTENEZ POUR ROULER, FLÈCHES POUR TOURNER", "HALTEN ZUM FAHREN, PFEILE ZUM LENKEN", "चलाने को दबाए रखें, मोड़ने को तीर", "TAHAN UNTUK MELAJU, PANAH UNTUK BELOK", "TIENI PREMUTO PER CORRERE, FRECCE PER STERZARE", "長押しで走行、矢印で操作", "길게 눌러 주행, 화살표로 조향", "SEGURE PARA ANDAR, SETAS PARA VIRAR", "ДЕРЖИТЕ ДЛЯ ГАЗА, СТРЕЛКИ ДЛЯ РУЛЯ", "MANTÉN PARA AVANZAR, FLECHAS PARA GIRAR"),
+        Row("CORNER AHEAD", "منعطف أمامك", "前方弯道", "VIRAGE EN APPROCHE", "KURVE VORAUS", "आगे मोड़ है", "TIKUNGAN DI DEPAN", "CURVA IN ARRIVO", "この先カーブ", "전방 코너", "CURVA À FRENTE", "ВПЕРЕДИ ПОВОРОТ", "CURVA ADELANTE"),
+        Row("Steer into the bend with the arrows, and brake before it.", "وجّه الدراجة في المنعطف بالأسهم واضغط الفرامل قبله.", "用方向键转入弯道，入弯前先刹车。", "Tournez dans le virage avec les flèches et freinez avant.", "Lenke mit den Pfeilen in die Kurve und bremse vorher.", "तीरों से मोड़ में मुड़ें और उससे पहले ब्रेक लगाएँ।", "Belokkan motor dengan panah, dan rem sebelum tikungan.", "Sterza in curva con le frecce e frena prima.", "矢印でカーブを曲がり、手前でブレーキを。", "화살표로 코너를 돌고, 그 전에 브레이크를 밟으세요.", "Vire na curva com as setas e freie antes dela.", "Входите в поворот стрелками и тормозите перед ним.", "Gira en la curva con las flechas y frena antes."),
+        Row("GOT IT", "فهمت", "知道了", "COMPRIS", "VERSTANDEN", "समझ गया", "MENGERTI", "HO CAPITO", "わかった", "알겠어요", "ENTENDI", "ПОНЯТНО", "ENTENDIDO"),
         Row("CONFIRM", "تأكيد", "确认", "CONFIRMER", "BESTÄTIGEN", "पुष्टि करें", "KONFIRMASI", "CONFERMA", "決定", "확인", "CONFIRMAR", "ПОДТВЕРДИТЬ", "CONFIRMAR"),
     });
 }

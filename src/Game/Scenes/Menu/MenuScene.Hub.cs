@@ -16,6 +16,9 @@ public static partial class MenuScene
         new("2D", "2D RACING", "20 top-down tracks", MenuStyle.TwoD),
     };
 
+    /// <summary>Height kept free along the bottom of the screens for the bottom banner.</summary>
+    const float BannerRoom = 120;
+
     // ---- the hub ------------------------------------------------------------------------------------
 
     static void BuildHub(MenuSceneContext ctx)
@@ -26,7 +29,7 @@ public static partial class MenuScene
         ModeButtons(ctx, hub, ctx.hubButtons, new Vector2(40, -172));
 
         // the bike on the turntable and the garage
-        var plate = Box(hub, "BikePlate", new Color(0.02f, 0.03f, 0.06f, 0.7f), new Vector2(1, 0), new Vector2(560, 120), new Vector2(-40, 190), new Vector2(1, 0));
+        var plate = Box(hub, "BikePlate", new Color(0.02f, 0.03f, 0.06f, 0.7f), new Vector2(1, 0), new Vector2(560, 120), new Vector2(-40, BannerRoom + 170), new Vector2(1, 0));
         var bikeName = LabelAt(plate.transform, "BikeName", "", 48, Ink, new Vector2(0, 1), new Vector2(520, 64), new Vector2(24, -8), TextAnchor.MiddleLeft, new Vector2(0, 1));
         var rating = LabelAt(plate.transform, "BikeRating", "", 28, Accent, new Vector2(0, 0), new Vector2(520, 44), new Vector2(24, 8), TextAnchor.MiddleLeft, new Vector2(0, 0));
         WhenShown(hub.gameObject, () =>
@@ -36,11 +39,11 @@ public static partial class MenuScene
             rating.text = "★ " + bike.rating + "   " + BikeUpgradation.BikeMinMaxSpeeds[bike.index][0] + " km/h";
         });
         ctx.garageButton = CaptionButton(hub, "GarageBtn", "GARAGE", menu.Screen1_Click, Choice, new Vector2(1, 0), new Vector2(560, 130),
-                                         new Vector2(-320, 40 + 65), 52);
+                                         new Vector2(-320, BannerRoom + 65), 52);
 
         ctx.quitButton = IconButton(hub, "QuitBtn", Power(), menu.Quit_bTN_Click, new Color(0.35f, 0.1f, 0.12f, 0.95f), new Vector2(0, 0),
-                                    new Vector2(96, 96), new Vector2(40 + 48, 40 + 48), 0.55f);
-        CaptionButton(hub, "RateBtn", "RATE US", menu.RateUS_Click_Btn, Neutral, new Vector2(0, 0), new Vector2(220, 96), new Vector2(160 + 110, 88), 32);
+                                    new Vector2(96, 96), new Vector2(40 + 48, BannerRoom + 48), 0.55f);
+        CaptionButton(hub, "RateBtn", "RATE US", menu.RateUS_Click_Btn, Neutral, new Vector2(0, 0), new Vector2(220, 96), new Vector2(160 + 110, BannerRoom + 48), 32);
     }
 
     /// <summary>The five mode buttons: career large on top, the other four in pairs below it.</summary>

@@ -79,11 +79,11 @@ public static partial class MenuScene
             b.targetGraphic = bg;
             b.onClick.AddListener(() => { pm.SelectCountry(c); pm.HighLightFlagButton(bg.rectTransform); });
             var flag = UIBuild.Image(bg.transform, "Flag", Color.white, pm.countryList[i]);
-            UIBuild.Place(flag.rectTransform, new Vector2(0.5f, 1), new Vector2(72, 48), new Vector2(0, -10), new Vector2(0.5f, 1));
+            UIBuild.Place(flag.rectTransform, new Vector2(0.5f, 1), new Vector2(66, 44), new Vector2(0, -8), new Vector2(0.5f, 1));
             flag.raycastTarget = false;
             string country = pm.countryList[i].name;
-            var shadow = LabelAt(bg.transform, "Shadow", country, 20, new Color(0, 0, 0, 0.7f), new Vector2(0.5f, 0), new Vector2(w - 8, 34), new Vector2(2, 2), TextAnchor.MiddleCenter, null, false);
-            var label = LabelAt(bg.transform, "Name", country, 20, Color.black, new Vector2(0.5f, 0), new Vector2(w - 8, 34), new Vector2(0, 4), TextAnchor.MiddleCenter, null, false);
+            var shadow = LabelAt(bg.transform, "Shadow", country, 20, new Color(0, 0, 0, 0.7f), new Vector2(0.5f, 0), new Vector2(w - 8, 34), new Vector2(2, 8), TextAnchor.MiddleCenter, null, false);
+            var label = LabelAt(bg.transform, "Name", country, 20, Color.black, new Vector2(0.5f, 0), new Vector2(w - 8, 34), new Vector2(0, 10), TextAnchor.MiddleCenter, null, false);
             label.resizeTextForBestFit = true;
             label.resizeTextMinSize = 14;
             label.resizeTextMaxSize = 20;

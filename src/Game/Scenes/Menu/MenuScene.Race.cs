@@ -75,13 +75,13 @@ public static partial class MenuScene
             menu.Level11_Click, menu.Level12_Click, menu.Level13_Click, menu.Level14_Click, menu.Level15_Click,
             menu.Level16_Click, menu.Level17_Click, menu.Level18_Click, menu.Level19_Click, menu.Level20_Click,
         };
-        const float w = 338, h = 178, gx = 18, gy = 16;
+        const float w = 338, h = 160, gx = 18, gy = 14;
         float left = (1920 - (5 * w + 4 * gx)) / 2;
         var cards = new Button[SceneTable.TrackCount];
         for (int t = 1; t <= SceneTable.TrackCount; t++)
         {
             int col = (t - 1) % 5, row = (t - 1) / 5;
-            var pos = new Vector2(left + col * (w + gx), -268 - row * (h + gy));
+            var pos = new Vector2(left + col * (w + gx), -264 - row * (h + gy));
             cards[t - 1] = TrackCard(level, t, handlers[t - 1], new Vector2(w, h), pos);
         }
         ctx.trackButtons = cards;
@@ -98,7 +98,7 @@ public static partial class MenuScene
         b.onClick.AddListener(onClick);
 
         var map = UIBuild.Image(img.transform, "Map", Color.white, TrackMaps.Sprite(track));
-        UIBuild.Place(map.rectTransform, new Vector2(1, 0.5f), new Vector2(170, 150), new Vector2(-10, 0), new Vector2(1, 0.5f));
+        UIBuild.Place(map.rectTransform, new Vector2(1, 0.5f), new Vector2(170, 136), new Vector2(-10, 0), new Vector2(1, 0.5f));
         map.preserveAspect = true;
         map.raycastTarget = false;
         var badge = Box(img.transform, "Number", Accent, new Vector2(0, 1), new Vector2(78, 56), new Vector2(14, -14), new Vector2(0, 1), SmallBox);

@@ -31,7 +31,7 @@ public static partial class MenuScene
     static void BuildSettings(MenuSceneContext ctx)
     {
         var menu = ctx.menu;
-        var (root, card) = Modal(ctx.overlays, "OptionScreen", new Vector2(1400, 860));
+        var (root, card) = Modal(ctx.overlays, "OptionScreen", new Vector2(1400, 820));
         menu.OptionScreen = root;
         Caption(card, "Title", "SETTINGS", 60, Accent, new Vector2(0.5f, 1), new Vector2(900, 90), new Vector2(0, -64));
         CloseButton(card, () =>
@@ -98,7 +98,7 @@ public static partial class MenuScene
                              ("CANCEL", Neutral, () => { }), ("ERASE", Danger, menu.delpp));
         erase.transform.Find("Card/CANCELBtn")!.GetComponent<Button>()!.onClick.AddListener(() => erase.SetActive(false));
         CaptionButton(card, "EraseDataBtn", "ERASE DATA", () => { menu.PlayClickSound(); erase.SetActive(true); }, new Color(0.45f, 0.1f, 0.12f, 1f),
-                      new Vector2(0.5f, 0), new Vector2(340, 86), new Vector2(0, 80), 32);
+                      new Vector2(0.5f, 0), new Vector2(340, 86), new Vector2(0, 70), 32);
 
         WhenShown(root, () => { menu.LanguageSelection(); menu.ControlsSelection(); menu.DelaySoundSett(); });
         root.SetActive(false);

@@ -119,6 +119,8 @@ public static partial class MenuScene
 
         var stand = new GameObject("Showcase");
         stand.transform.position = new Vector3(0, 0.1f, 0);
+        // the bike turns into a three-quarter view as the menu comes up
+        stand.transform.rotation = Quaternion.Euler(0, 70, 0);
         stand.AddComponent<Showpiece.Turntable>().degreesPerSecond = 18f;
         ctx.showcase = stand.transform;
         ctx.showcaseBike = MenuShowcase.Show(stand.transform, BikeCatalogue.SelectedBike);

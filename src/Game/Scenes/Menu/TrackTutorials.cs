@@ -29,6 +29,8 @@ public static class TrackTutorials
         scaler.matchWidthOrHeight = 0.5f;
         canvasGo.AddComponent<GraphicRaycaster>();
         canvas.UpdateRootRect();
+        canvasGo.AddComponent<CanvasGroup>();
+        canvasGo.AddComponent<ShowWhileRacing>();
 
         RaceStartHint(canvasGo.transform);
         // the steering stop is for a player at the controls: a ridden-by-itself race never gets past it
@@ -79,5 +81,31 @@ public static class TrackTutorials
         var tut = trigger.AddComponent<GamePlayTutorial>();
         tut.Btnobj = panel;
         ok.onClick.AddListener(tut.Steer_Btn_Click);
+    }
+}
+
+/// <summary>Shows the hints only while the race runs: not on the grid, through the countdown or over the results.</summary>
+public sealed partial class ShowWhileRacing : MonoBehaviour
+{
+    [NonSerialized] CanvasGroup _group = null!;
+
+    public override void Awake()
+    {
+        _group = GetComponent<CanvasGroup>()!;
+        Apply(false);
+    }
+
+    public override void Update()
+    {
+        var rm = RaceManager.instance;
+        Apply(rm.IsAlive() && rm._raceState == RaceManager.RaceState.Racing);
+    }
+
+    void Apply(bool on)
+    {
+        float alpha = on ? 1f : 0f;
+        if (_group.alpha == alpha) return;
+        _group.alpha = alpha;
+        _group.blocksRaycasts = _group.interactable = on;
     }
 }

@@ -7,9 +7,9 @@ namespace Game.Tests.Race.Ghost;
 /// <summary>The ghost's playback of one lap and the lap bookkeeping that picks which lap it shows.</summary>
 public class GhostVehicleTests : RaceTestBase
 {
-    static GhostVehicle.VehicleState At(float x) => new() { Position = new Vector3(x, 0, 0), Rotation = Quaternion.identity };
+    static ReplayManager.VehicleState At(float x) => new() { Position = new Vector3(x, 0, 0), Rotation = Quaternion.identity };
 
-    static GhostVehicle.MotorbikeChassisState Lean(float z) => new() { chassisRot = Quaternion.Euler(0, 0, z) };
+    static ReplayManager.MotorbikeChassisState Lean(float z) => new() { chassisRot = Quaternion.Euler(0, 0, z) };
 
     [Theory]
     [InlineData(1)]
