@@ -326,3 +326,50 @@ public class LocksTrophiesProgressTests : MenuTestBase
         Assert.Equal(0, ProgressManager.GetRankCounter());
     }
 }
+
+public class ModesMenuSceneTests : MenuTestBase
+{
+    [Fact]
+    public void The_championship_button_opens_the_tracks_a_track_the_arena_and_a_stake_pays_its_fee_once()
+    {
+        PreferenceStore.SetInt(Keys.UnlockedLevel('E', 10), 1);
+        var ctx = LoadMenu();
+        Tap(Ui + "Overlays/ProfilePanel/Card/StartBtn");
+        PreferenceStore.SetInt(Keys.CashDB, 5000);
+        Tap(Ui + "Screens/MenuScreen/ChampionshipBtn");
+        Assert.True(ctx.menu.LevelSelectionScreen.activeSelf);
+        Assert.Equal(1, PreferenceStore.GetInt(Keys.ArenaModeDB));
+        Tap(Ui + "Screens/LevelSelectionScreen/Level04Btn");
+        Assert.True(ctx.menu.ArenaScreen.activeSelf);
+        Assert.Equal(ModesData.ChampionshipFees[3][1] * 8, PreferenceStore.GetInt(Keys.ChampionShipRewardPrefix + 1));
+        var arena = ctx.menu.arenaScript;
+        for (int i = 0; i < 200 && !arena.FindSucessBool; i++)
+        {
+            RunFor(0.1f);
+            if (arena.NameMatchedError.activeSelf) Tap(Ui + "Overlays/NameMatchedError/Card/RETRYBtn");
+        }
+        Assert.True(arena.PlayBtn.activeSelf);
+        Tap(Ui + "Screens/ArenaScreen/PlayBtn/Stake1/BetBtn");
+        Assert.False(ctx.menu.ArenaScreen.activeSelf); // no second stake behind the loading screen
+        Assert.Equal(5000 - ModesData.ChampionshipFees[3][1], PreferenceStore.GetInt(Keys.CashDB));
+        Assert.Equal(1, PreferenceStore.GetInt(Keys.PlayBitDB1));
+        Assert.True(ctx.menu.LoadingScreen.activeSelf);
+    }
+
+    [Fact]
+    public void The_league_button_opens_the_leagues_and_a_league_its_entry_cards()
+    {
+        PreferenceStore.SetInt(Keys.UnlockedLevel('M', 5), 1);
+        var ctx = LoadMenu();
+        Tap(Ui + "Overlays/ProfilePanel/Card/StartBtn");
+        PreferenceStore.SetInt(Keys.CashDB, 5000);
+        Tap(Ui + "Screens/MenuScreen/LeagueBtn");
+        Assert.Equal(2, PreferenceStore.GetInt(Keys.ArenaModeDB));
+        Tap(Ui + "Screens/LeagueLevelsPanel/League2");
+        Assert.Equal(5000 - MenuData.LeagueFees[1], PreferenceStore.GetInt(Keys.CashDB));
+        Assert.True(ctx.menu.internationLeaguePanel.activeSelf);
+        RunFor(4.5f);
+        var names = Enumerable.Range(0, 4).Select(i => PreferenceStore.GetString(Keys.RacerNamePrefix + i)).ToList();
+        Assert.Equal(4, names.Distinct().Count());
+    }
+}
