@@ -43,5 +43,16 @@ public static partial class LanguageTable
         Row("RETRY", "أعد المحاولة", "重试", "RÉESSAYER", "NOCHMAL", "फिर कोशिश करें", "ULANGI", "RIPROVA", "再試行", "다시 시도", "TENTAR DE NOVO", "ПОВТОРИТЬ", "REINTENTAR"),
         Row("Finding your rivals…", "جارٍ البحث عن منافسيك…", "正在寻找对手…", "Recherche de tes rivaux…", "Suche deine Gegner…", "आपके प्रतिद्वंद्वी खोजे जा रहे हैं…",
             "Mencari lawanmu…", "Ricerca dei tuoi rivali…", "ライバルを探しています…", "라이벌을 찾는 중…", "Procurando seus rivais…", "Ищем соперников…", "Buscando a tus rivales…"),
+
+        // progress panel
+        Row("PROGRESS", "التقدم", "进度", "PROGRÈS", "FORTSCHRITT", "प्रगति", "KEMAJUAN", "PROGRESSI", "進行状況", "진행도", "PROGRESSO", "ПРОГРЕСС", "PROGRESO"),
+        Row("GAME", "اللعبة", "游戏", "JEU", "SPIEL", "गेम", "GAME", "GIOCO", "ゲーム", "게임", "JOGO", "ИГРА", "JUEGO"),
+        Row("AMATEUR", "هاوٍ", "业余", "AMATEUR", "AMATEUR", "शौकिया", "AMATIR", "AMATORE", "アマチュア", "아마추어", "AMADOR", "ЛЮБИТЕЛЬ", "AFICIONADO"),
+        Row("PROFESSIONAL", "محترف", "专业", "PROFESSIONNEL", "PROFI", "पेशेवर", "PROFESIONAL", "PROFESSIONISTA", "プロフェッショナル", "프로페셔널", "PROFISSIONAL", "ПРОФЕССИОНАЛ", "PROFESIONAL"),
+        Row("EXPERT", "خبير", "专家", "EXPERT", "EXPERTE", "विशेषज्ञ", "AHLI", "ESPERTO", "エキスパート", "전문가", "ESPECIALISTA", "ЭКСПЕРТ", "EXPERTO"),
+        Row("CLAIM", "استلم", "领取", "RÉCUPÉRER", "ABHOLEN", "लें", "KLAIM", "RISCATTA", "受け取る", "받기", "RESGATAR", "ЗАБРАТЬ", "RECLAMAR"),
+        Row("DONE", "تم", "已完成", "FAIT", "ERLEDIGT", "पूरा", "SELESAI", "FATTO", "達成", "완료", "FEITO", "ГОТОВО", "HECHO"),
+        Row("LOCKED", "مقفل", "未解锁", "VERROUILLÉ", "GESPERRT", "लॉक", "TERKUNCI", "BLOCCATO", "ロック中", "잠김", "BLOQUEADO", "ЗАКРЫТО", "BLOQUEADO"),
+        Row("REWARD", "المكافأة", "奖励", "RÉCOMPENSE", "BELOHNUNG", "इनाम", "HADIAH", "RICOMPENSA", "報酬", "보상", "RECOMPENSA", "НАГРАДА", "RECOMPENSA"),
     });
 }

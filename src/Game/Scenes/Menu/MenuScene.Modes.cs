@@ -65,6 +65,7 @@ public static partial class MenuScene
             }
         }
         WhenShown(menu.MenuScreen, locks.ChampionShipAndLeagueUnlock);
+        BuildProgressPanel(ctx, menu.MenuScreen.transform);
     }
 
     static void Hide(GameObject? go)
