@@ -40,9 +40,29 @@ public static class AudioSystem
 
     // ---- device --------------------------------------------------------------------------------
 
+    /// <summary>
+    /// False on a Linux machine with neither a sound card (/dev/snd) nor a sound server to talk to: opening the
+    /// device there fails after twenty lines of errors from the sound library.
+    /// </summary>
+    static bool SoundOutputLikely()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (System.IO.Directory.Exists("/dev/snd")) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        string? run = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(run)
+               && (System.IO.File.Exists(System.IO.Path.Combine(run, "pulse", "native")) || System.IO.File.Exists(System.IO.Path.Combine(run, "pipewire-0")));
+    }
+
     internal static unsafe void OpenDevice()
     {
         if (s_deviceOpen) return;
+        if (!SoundOutputLikely())
+        {
+            // asking for a device here would only fill the terminal with the sound library's complaints
+            Debug.LogWarning("No sound device: the game runs silent.");
+            return;
+        }
         try
         {
             Raylib.InitAudioDevice();

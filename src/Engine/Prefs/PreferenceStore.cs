@@ -160,7 +160,14 @@ public static class PreferenceStore
     /// store. A file that cannot be read or parsed is moved aside (prefs.json.damaged-yyyyMMdd-HHmmss[-n]),
     /// a warning names the kept copy, and the store starts empty. Never throws for file problems.
     /// </summary>
-    public static void Open(string filePath)
+    public static void Open(string filePath) => Open(filePath, readOnly: false);
+
+    /// <summary>
+    /// As <see cref="Open(string)"/>; with <paramref name="readOnly"/> (tools that only look) a damaged file is left
+    /// where it is and read as far as it goes: every entry that can be read is kept, each bad one is skipped with a
+    /// warning, and the store will not write that file.
+    /// </summary>
+    public static void Open(string filePath, bool readOnly)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         lock (Gate)
@@ -175,14 +182,21 @@ public static class PreferenceStore
             try
             {
                 byte[] bytes = File.ReadAllBytes(_path);
-                bool dropped = Parse(bytes, Data);
+                bool dropped = Parse(bytes, Data, lenient: readOnly);
                 // Entries that were dropped go from the file at the next save.
                 _dirty = dropped;
+                if (readOnly && dropped) _saveBlocked = true;
             }
             catch (Exception e)
             {
-                Data.Clear();
                 string reason = e is DamagedFileException or JsonException ? e.Message : $"{e.GetType().Name}: {e.Message}";
+                if (readOnly)
+                {
+                    _saveBlocked = true;
+                    Debug.LogWarning($"Preference file {_path} could not be read ({reason}); left as it is.");
+                    return;
+                }
+                Data.Clear();
                 KeepDamagedFile(_path, reason);
             }
         }
@@ -224,7 +238,7 @@ public static class PreferenceStore
     }
 
     /// <summary>Parses a whole file into <paramref name="into"/>. Returns true when entries of an unknown type were dropped.</summary>
-    static bool Parse(byte[] bytes, Dictionary<string, Entry> into)
+    static bool Parse(byte[] bytes, Dictionary<string, Entry> into, bool lenient = false)
     {
         if (bytes.Length == 0) throw new DamagedFileException("the file is empty");
         using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 16 });
@@ -239,6 +253,22 @@ public static class PreferenceStore
 
         bool dropped = false;
         foreach (var prop in keys.EnumerateObject())
+        {
+            if (!lenient) { dropped |= ParseEntry(prop, into); continue; }
+            try { dropped |= ParseEntry(prop, into); }
+            catch (DamagedFileException e)
+            {
+                Debug.LogWarning($"Preference file entry skipped: {e.Message}.");
+                dropped = true;
+            }
+        }
+        return dropped;
+    }
+
+    /// <summary>One entry of the "keys" object into <paramref name="into"/>; true when its type is unknown and it was dropped.</summary>
+    static bool ParseEntry(JsonProperty prop, Dictionary<string, Entry> into)
+    {
+        bool dropped = false;
         {
             string key = prop.Name;
             var item = prop.Value;

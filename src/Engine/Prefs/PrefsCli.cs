@@ -1,3 +1,4 @@
+using System.Linq;
 using System;
 using System.Collections.Generic;
 using System.Globalization;
@@ -105,7 +106,8 @@ public static class PrefsCli
         Debug.Sink = new WriterSink(stderr);
         try
         {
-            PreferenceStore.Open(Path.Combine(folder, FileName));
+            // looking leaves a damaged file where it is; only a change keeps it aside and starts over
+            PreferenceStore.Open(Path.Combine(folder, FileName), readOnly: command is "list" or "get");
             string key = words.Count > 1 ? words[1] : "";
             switch (command)
             {
@@ -120,6 +122,9 @@ public static class PrefsCli
                     return 1;
 
                 case "set":
+                    foreach (var e in PreferenceStore.Entries())
+                        if (e.key == key && e.type != words[2])
+                            stderr.WriteLine($"prefs: '{key}' was stored as {e.type} ({e.value}); it is now {words[2]}.");
                     switch (words[2])
                     {
                         case "int": PreferenceStore.SetInt(key, intValue); break;
@@ -151,7 +156,11 @@ public static class PrefsCli
         return 1;
     }
 
-    static void PrintLine(TextWriter w, (string key, string type, string value) e) => w.WriteLine($"{e.key} {e.type} {e.value}");
+    static void PrintLine(TextWriter w, (string key, string type, string value) e) => w.WriteLine($"{QuotedKey(e.key)} {e.type} {e.value}");
+
+    /// <summary>A key with a space (or a quote) in it, quoted as the input scripts and the shell take it back.</summary>
+    internal static string QuotedKey(string key)
+        => key.Length > 0 && !key.Any(c => char.IsWhiteSpace(c) || c == '"') ? key : "\"" + key.Replace("\"", "\\\"") + "\"";
 
     static int UsageError(TextWriter stderr, string? problem)
     {

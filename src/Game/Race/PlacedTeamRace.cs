@@ -20,6 +20,9 @@ public partial class PlacedTeamRace : MonoBehaviour
     /// <summary>The object name of member <paramref name="member"/> (0 to 3) of team <paramref name="team"/> (0 to 9).</summary>
     public static string MemberName(int team, int member) => RaceManager.TeamWords[team] + s_memberNumbers[member];
 
+    /// <summary>"Furious86 2": the team word without its number, and the member's place in the team.</summary>
+    public static string ShownName(int team, int member) => RaceManager.TeamWords[team].TrimStart('0', '1', '2', '3', '4', '5', '6', '7', '8', '9') + " " + (member + 1);
+
     /// <summary>Puts the teams on the grid of the scene being built: the player's bike first, then the opponents.</summary>
     public static PlacedTeamRace Place(GameObject raceManager, Transform spawnpointContainer, GameObject playerTemplate, IReadOnlyList<GameObject> opponentTemplates)
     {
@@ -35,6 +38,9 @@ public partial class PlacedTeamRace : MonoBehaviour
             if (!template.IsAlive()) continue;
             var racer = Instantiate(template!, slots[i].position, slots[i].rotation);
             racer.name = MemberName(team, member);
+            // the scene gives its racers their names (the race manager leaves the names of this scene alone)
+            var stats = racer.GetComponent<Statistics>();
+            if (stats.IsAlive()) stats!.racerDetails.racerName = i == 0 ? "You" : ShownName(team, member);
             placed.racers.Add(racer);
             if (i == 0) placed.player = racer;
         }

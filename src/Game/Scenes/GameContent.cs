@@ -20,7 +20,7 @@ public static partial class GameContent
         // placeholders first, so every index of the scene table loads something
         foreach (var (index, name) in SceneTable.All())
             SceneRegistry.Register(index, name, PlaceholderScene.Build);
-        SceneRegistry.Register(-1, SceneTable.PrizeWheelName, PlaceholderScene.Build);
+        SceneRegistry.Register(-1, SceneTable.PrizeWheelName, PrizeWheelScene.Build);
         RegisterBikes();
         RegisterTracks();
         RegisterRace();

@@ -47,6 +47,7 @@ public static partial class LanguageTable
     static partial void AdsCaptions(List<string[]> rows);
     static partial void Race2DCaptions(List<string[]> rows);
     static partial void ModesCaptions(List<string[]> rows);
+    static partial void ServicesCaptions(List<string[]> rows);
 
     static Dictionary<string, string[]>? s_captions;
     static readonly HashSet<string> s_warned = new(StringComparer.Ordinal);
@@ -63,6 +64,7 @@ public static partial class LanguageTable
         AdsCaptions(rows);
         Race2DCaptions(rows);
         ModesCaptions(rows);
+        ServicesCaptions(rows);
         return rows;
     }
 

@@ -84,10 +84,7 @@ public static class RenderBench
         return dir;
     }
 
-    /// <summary>
-    /// Opens the demo scene in a window; with --screenshot saves a picture at --at seconds and exits, otherwise times
-    /// <c>--seconds</c> of frames after a second of warm-up and prints their times.
-    /// </summary>
+    /// <summary>Opens the demo scene in a window; with --screenshot saves a picture at --at seconds and exits.</summary>
     public static int RunDemo(string[] args)
     {
         var o = Parse(args, out var error);
@@ -97,45 +94,9 @@ public static class RenderBench
         {
             if (o.Quality >= 0) QualitySettings.SetQualityLevel(o.Quality);
             RenderDemoScene.Register();
-            const float warmUp = 1f;
-            var timer = new DemoFrameTimer();
-            int code = WindowHost.Run(new WindowOptions
-            {
-                Title = "Harrowline renderer demo",
-                ScreenshotPath = o.Screenshot,
-                ScreenshotAt = o.At,
-                QuitAfter = o.Screenshot == null ? warmUp + o.Seconds : null,
-                OnOpened = () => EngineRuntime.LoadFirstScene(RenderDemoScene.Name),
-                AfterFrame = _ => timer.Frame(warmUp),
-            });
-            if (code != 0 || o.Screenshot != null) return code;
-            if (timer.times.Count == 0) { Console.Error.WriteLine("harrowline: no frames were timed"); return 1; }
-            var sorted = timer.times.ToArray();
-            Array.Sort(sorted);
-            double mean = timer.times.Average();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"render-demo: frames={sorted.Length} fps_mean={1000.0 / mean:0.0} frame_ms_mean={mean:0.00} frame_ms_median={sorted[sorted.Length / 2]:0.00} frame_ms_p95={sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))]:0.00} draws_per_frame={timer.draws / sorted.Length} size={Screen.width}x{Screen.height} quality={QualitySettings.names[QualitySettings.GetQualityLevel()]}"));
-            return 0;
+            return TimeFrames(o, "Harrowline renderer demo", RenderDemoScene.Name, "render-demo:");
         }
         finally { if (temporary) TryDelete(dir); }
-    }
-
-    /// <summary>Wall-clock time of each frame after the warm-up, and the draw calls they made.</summary>
-    sealed class DemoFrameTimer
-    {
-        public readonly List<double> times = new(4096);
-        public long draws;
-        readonly Stopwatch _clock = new();
-        int _seen;
-
-        public void Frame(float warmUp)
-        {
-            if (Time.unscaledTime < warmUp || ++_seen < 10) return;
-            if (!_clock.IsRunning) { _clock.Start(); return; }
-            times.Add(_clock.Elapsed.TotalMilliseconds);
-            _clock.Restart();
-            draws += RenderStats.drawCalls;
-        }
     }
 
     /// <summary>
@@ -151,53 +112,62 @@ public static class RenderBench
         {
             if (o.Quality >= 0) QualitySettings.SetQualityLevel(o.Quality);
             SceneRegistry.Register(-1, SceneName, scene => BuildScene(o.Count, o.Primitives));
-            const float warmUp = 1f;
-            var times = new List<double>(4096);
-            var clock = new Stopwatch();
-            long lastAlloc = 0;
-            var allocs = new List<long>(4096);
-            long drawSum = 0;
-            int frames = 0, seen = 0;
-            int code = WindowHost.Run(new WindowOptions
-            {
-                Title = "Harrowline render benchmark",
-                ScreenshotPath = o.Screenshot,
-                ScreenshotAt = o.At,
-                QuitAfter = o.Screenshot == null ? warmUp + o.Seconds : null,
-                OnOpened = () => EngineRuntime.LoadFirstScene(SceneName),
-                AfterFrame = _ =>
-                {
-                    // warm-up: a second and a few frames (uploads, first shadow map, lists growing)
-                    if (Time.unscaledTime < warmUp || ++seen < 10) return;
-                    if (!clock.IsRunning)
-                    {
-                        clock.Start();
-                        lastAlloc = GC.GetAllocatedBytesForCurrentThread();
-                        return;
-                    }
-                    times.Add(clock.Elapsed.TotalMilliseconds);
-                    clock.Restart();
-                    drawSum += RenderStats.drawCalls;
-                    frames++;
-                    long now = GC.GetAllocatedBytesForCurrentThread();
-                    allocs.Add(now - lastAlloc);
-                    lastAlloc = GC.GetAllocatedBytesForCurrentThread();
-                },
-            });
-            if (code != 0) return code;
-            if (o.Screenshot != null) return 0;
-            if (times.Count == 0) { Console.Error.WriteLine("harrowline: no frames were timed"); return 1; }
-            var sorted = times.ToArray();
-            Array.Sort(sorted);
-            double mean = times.Average();
-            double median = sorted[sorted.Length / 2];
-            double p95 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))];
-            var inv = CultureInfo.InvariantCulture;
-            Console.WriteLine(string.Create(inv,
-                $"render: renderers={o.Count} frames={frames} fps_mean={1000.0 / mean:0.0} frame_ms_mean={mean:0.00} frame_ms_median={median:0.00} frame_ms_p95={p95:0.00} draws_per_frame={(frames > 0 ? drawSum / frames : 0)} quality={QualitySettings.names[QualitySettings.GetQualityLevel()]} alloc_bytes_median={Median(allocs)} (managed bytes per frame, the whole frame loop)"));
-            return 0;
+            return TimeFrames(o, "Harrowline render benchmark", SceneName, $"render: renderers={o.Count}");
         }
         finally { if (temporary) TryDelete(dir); }
+    }
+
+    /// <summary>
+    /// Opens <paramref name="scene"/> in the window and, after a second of warm-up, times --seconds of frames and
+    /// prints one line after <paramref name="label"/>; with --screenshot it saves the picture at --at seconds instead.
+    /// </summary>
+    static int TimeFrames(Options o, string title, string scene, string label)
+    {
+        const float warmUp = 1f;
+        var times = new List<double>(4096);
+        var clock = new Stopwatch();
+        long lastAlloc = 0;
+        var allocs = new List<long>(4096);
+        long drawSum = 0;
+        int frames = 0, seen = 0;
+        int code = WindowHost.Run(new WindowOptions
+        {
+            Title = title,
+            ScreenshotPath = o.Screenshot,
+            ScreenshotAt = o.At,
+            QuitAfter = o.Screenshot == null ? warmUp + o.Seconds : null,
+            OnOpened = () => EngineRuntime.LoadFirstScene(scene),
+            AfterFrame = _ =>
+            {
+                // warm-up: a second and a few frames (uploads, first shadow map, lists growing)
+                if (Time.unscaledTime < warmUp || ++seen < 10) return;
+                if (!clock.IsRunning)
+                {
+                    clock.Start();
+                    lastAlloc = GC.GetAllocatedBytesForCurrentThread();
+                    return;
+                }
+                times.Add(clock.Elapsed.TotalMilliseconds);
+                clock.Restart();
+                drawSum += RenderStats.drawCalls;
+                frames++;
+                long now = GC.GetAllocatedBytesForCurrentThread();
+                allocs.Add(now - lastAlloc);
+                lastAlloc = GC.GetAllocatedBytesForCurrentThread();
+            },
+        });
+        if (code != 0) return code;
+        if (o.Screenshot != null) return 0;
+        if (times.Count == 0) { Console.Error.WriteLine("harrowline: no frames were timed"); return 1; }
+        var sorted = times.ToArray();
+        Array.Sort(sorted);
+        double mean = times.Average();
+        double median = sorted[sorted.Length / 2];
+        double p95 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))];
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv,
+            $"{label} frames={frames} fps_mean={1000.0 / mean:0.0} frame_ms_mean={mean:0.00} frame_ms_median={median:0.00} frame_ms_p95={p95:0.00} draws_per_frame={(frames > 0 ? drawSum / frames : 0)} quality={QualitySettings.names[QualitySettings.GetQualityLevel()]} alloc_bytes_median={Median(allocs)} (managed bytes per frame, the whole frame loop)"));
+        return 0;
     }
 
     static long Median(List<long> values)

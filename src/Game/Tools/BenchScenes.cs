@@ -128,6 +128,7 @@ public static class SceneBench
                 case "--check": check = true; break;
                 case "--bikes" when i + 1 < args.Length: return BikeSheet(args[++i]);
                 case "--sketch" when i + 1 < args.Length: return Sketches(args[++i], args.Skip(i + 1).ToArray());
+                case "--plans" or "--screenshots" or "--bikes" or "--sketch": return Program.UsageError($"tracks: {args[i]} needs a folder to write into");
                 default: return Program.UsageError($"tracks: unknown argument '{args[i]}' (use --check, --plans DIR or --screenshots DIR)");
             }
         }

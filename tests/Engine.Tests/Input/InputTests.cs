@@ -282,6 +282,33 @@ public class InputTests : EngineTestBase
         finally { EngineHooks.FrameStart.Remove(script.Tick); }
     }
 
+    [Fact]
+    public void A_scripted_drag_holds_the_pointer_down_moving_to_the_end_point_then_lets_go()
+    {
+        Assert.Throws<FormatException>(() => InputScript.Parse(new[] { "drag 1 2 3 4" }));
+        var script = InputScript.Parse(new[] { "drag 100 200 300 200 0.1" });
+        EngineRuntime.AddFrameStartFirst(script.Tick);
+        try
+        {
+            var xs = new List<float>();
+            bool pressed = false, released = false;
+            for (int i = 0; i < 12 && !released; i++)
+            {
+                Frame();
+                pressed |= Input.GetMouseButtonDown(0);
+                released = Input.GetMouseButtonUp(0);
+                if (Input.GetMouseButton(0)) xs.Add(Input.mousePosition.x);
+                Assert.Equal(Screen.height - 200, Input.mousePosition.y);
+            }
+            Assert.True(pressed && released && script.Finished);
+            Assert.Equal(100, xs[0]);
+            Assert.Equal(300, xs[^1]);
+            Assert.True(xs.Count >= 4, string.Join(",", xs));
+            Assert.Equal(xs.OrderBy(x => x), xs);
+        }
+        finally { EngineHooks.FrameStart.Remove(script.Tick); }
+    }
+
     // ---- mouse and touch -----------------------------------------------------------------------
 
     [Fact]
@@ -311,6 +338,39 @@ public class InputTests : EngineTestBase
         Frame(); Record();
         Frame(); Record();
         Assert.Equal(new[] { "none", "Began 0,0", "Stationary 0,0", "Moved 5,3", "Ended 0,0", "none" }, phases);
+    }
+
+    /// <summary>A window's mouse resting at one point: it reports it on its first poll and again only when moved.</summary>
+    sealed class RestingMouse : IInputDevice
+    {
+        public Vector2 at;
+        Vector2? _reported;
+        public void Poll()
+        {
+            if (_reported != at) { _reported = at; Input.DevicePointer(at); }
+        }
+    }
+
+    [Fact]
+    public void A_scripted_click_on_the_first_frame_lands_at_its_point_not_where_the_mouse_rests()
+    {
+        var mouse = new RestingMouse { at = new Vector2(640, 360) };
+        Input.Device = mouse;
+        try
+        {
+            InputInjection.Pointer(new Vector2(100, 50), true);
+            Frame();
+            Assert.Equal(new Vector3(100, Screen.height - 50, 0), Input.mousePosition);
+            Assert.Equal(new Vector2(100, Screen.height - 50), Input.GetTouch(0).position);
+            InputInjection.Pointer(new Vector2(100, 50), false);
+            Frame();
+            Assert.Equal(new Vector3(100, Screen.height - 50, 0), Input.mousePosition);
+            // the real mouse still counts once it moves
+            mouse.at = new Vector2(300, 200);
+            Frame();
+            Assert.Equal(new Vector3(300, Screen.height - 200, 0), Input.mousePosition);
+        }
+        finally { Input.Device = null; }
     }
 
     [Fact]

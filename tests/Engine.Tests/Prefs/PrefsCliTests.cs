@@ -24,7 +24,7 @@ public class PrefsCliTests : PlatformTestBase
     [InlineData("x", "float", "1e-45", "x float 1E-45")]
     [InlineData("x", "float", "NaN", "x float NaN")]
     [InlineData("x", "float", "-Infinity", "x float -Infinity")]
-    [InlineData("Sound Status", "string", "on", "Sound Status string on")]
+    [InlineData("Sound Status", "string", "on", "\"Sound Status\" string on")]
     [InlineData("Name", "string", "two words ", "Name string two words ")]
     [InlineData("Name", "string", "", "Name string ")]
     public void Set_then_get(string key, string type, string value, string line)
@@ -45,18 +45,22 @@ public class PrefsCliTests : PlatformTestBase
         RunIn("set", "a", "string", "hello world");
         var list = RunIn("list");
         Assert.Equal(0, list.code);
-        Assert.Equal("Sound Status int 1\na string hello world\nb int 2\n", list.stdout);
+        // a key with a space comes quoted, as a script's pref step and the shell take it back
+        Assert.Equal("\"Sound Status\" int 1\na string hello world\nb int 2\n", list.stdout);
     }
 
     [Fact]
     public void Set_replaces_a_type_and_saves_at_once()
     {
         RunIn("set", "k", "int", "1");
-        RunIn("set", "k", "float", "0.5");
+        var change = RunIn("set", "k", "float", "0.5");
+        Assert.Equal(0, change.code);
+        Assert.Contains("'k' was stored as int (1); it is now float", change.stderr);
         PreferenceStore.ResetForTests();
         PreferenceStore.Open(PrefsPath);
         Assert.Equal(0.5f, PreferenceStore.GetFloat("k"));
         Assert.Equal(0, PreferenceStore.GetInt("k", 0));
+        Assert.Equal("", RunIn("set", "k", "float", "0.25").stderr);
     }
 
     [Fact]
@@ -155,14 +159,36 @@ public class PrefsCliTests : PlatformTestBase
         Assert.Equal("--data string x\nn int -5\n", RunIn("list").stdout);
     }
 
+    [Theory]
+    [InlineData("list")]
+    [InlineData("get")]
+    public void Looking_at_a_damaged_file_reads_what_it_can_and_moves_nothing(string command)
+    {
+        const string damaged = "{\"format\":1,\"keys\":{\"a\":{\"type\":\"int\",\"value\":1},\"bad\":{\"type\":\"int\",\"value\":\"x\"},\"c\":{\"type\":\"string\",\"value\":\"z\"}}}";
+        File.WriteAllText(PrefsPath, damaged);
+        var r = command == "list" ? RunIn("list") : RunIn("get", "c");
+        Assert.Equal(0, r.code);
+        Assert.Equal(command == "list" ? "a int 1\nc string z\n" : "c string z\n", r.stdout);
+        Assert.Contains("'bad'", r.stderr);
+        Assert.Equal(damaged, File.ReadAllText(PrefsPath));
+        Assert.Empty(Directory.GetFiles(Dir, "prefs.json.damaged-*"));
+
+        File.WriteAllText(PrefsPath, "{not json");
+        r = RunIn(command == "list" ? new[] { "list" } : new[] { "get", "c" });
+        Assert.Equal("", r.stdout);
+        Assert.Contains("left as it is", r.stderr);
+        Assert.Equal("{not json", File.ReadAllText(PrefsPath));
+        Assert.Same(Log, Debug.Sink); // the command put the log back
+    }
+
     [Fact]
-    public void Damaged_file_is_reported_on_the_commands_stderr()
+    public void A_change_to_a_damaged_file_keeps_it_aside()
     {
         File.WriteAllText(PrefsPath, "{not json");
-        var r = RunIn("list");
+        var r = RunIn("set", "a", "int", "1");
         Assert.Equal(0, r.code);
-        Assert.Equal("", r.stdout);
         Assert.Contains("damaged-", r.stderr);
-        Assert.Same(Log, Debug.Sink); // the command put the log back
+        Assert.Single(Directory.GetFiles(Dir, "prefs.json.damaged-*"));
+        Assert.Equal("a int 1\n", RunIn("list").stdout);
     }
 }

@@ -11,6 +11,7 @@ public class MenuRoundTripTests : MenuTestBase
         TrackRace.Reset();
         F1MenuScript.ResetStatics();
         MenuAds.current = Ads;
+        CalendarSeenToday();
         GameFlags.Add("autopilot");
         Random.InitState(5);
         var row = TrackCatalog.Career(1);

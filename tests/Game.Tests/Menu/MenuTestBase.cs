@@ -14,6 +14,14 @@ public abstract class MenuTestBase : IDisposable
         Reset();
         Platform.Network = new LinkUp();
         MenuAds.current = Ads;
+        CalendarSeenToday();
+    }
+
+    /// <summary>The daily calendar was opened within the last day, so it does not cover the menu (calendar tests clear this).</summary>
+    protected static void CalendarSeenToday()
+    {
+        PreferenceStore.SetInt(Keys.FTime, 1);
+        StoredDate.Save(Keys.PlayerDate, Clock.Now.AddDays(2));
     }
 
     public virtual void Dispose()

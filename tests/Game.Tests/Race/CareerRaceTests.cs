@@ -76,4 +76,30 @@ public class CareerRaceTests : IDisposable
             Assert.InRange(r.totalTimeCounter, r.bestLapCounter + r.prevLapCounter - 0.5f, 2 * 110f + 15f);
         }
     }
+
+    [Fact]
+    public void The_position_box_and_the_standings_agree_in_every_frame()
+    {
+        Harrowline.Engine.Random.InitState(5);
+        // a hard field: places change hands
+        TrackRace.StoreCareerChoice(track: 1, racers: 8, laps: 1, difficulty: 2);
+        TrackRace.Load(1);
+        var rm = RaceManager.instance;
+        HeadlessHost.Run(60, 0.02f, () => rm.raceStarted);
+        var ui = RaceUI.instance;
+        string me = GameObject.FindWithTag("Player")!.GetComponent<Statistics>()!.racerDetails.racerName;
+        int checkedFrames = 0, changes = 0;
+        string last = "";
+        for (int f = 0; f < 3000 && !rm.raceCompleted; f++)
+        {
+            EngineRuntime.RunFrame(0.02f);
+            string box = ui.racingUI.rank.text;
+            if (box.Length < 3 || box[1] != '/') continue;
+            int place = box[0] - '0';
+            Assert.Equal(me, ui.racingUI.inRaceStandings[place - 1].name.text);
+            checkedFrames++;
+            if (box != last) { changes++; last = box; }
+        }
+        Assert.True(checkedFrames > 1000 && changes > 1, $"{checkedFrames} frames, {changes} places");
+    }
 }

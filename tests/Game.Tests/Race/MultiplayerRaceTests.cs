@@ -29,6 +29,8 @@ public class MultiplayerRaceTests : IDisposable
         var player = GameObject.FindWithTag("Player")!;
         Assert.Equal("1Furious861001", player.name);
         Assert.All(racers, r => Assert.InRange(RaceManager.TeamOf(r.name), 1, PlacedTeamRace.Teams));
+        Assert.Equal(racers.Length, racers.Select(r => r.racerDetails.racerName).Distinct().Count());
+        Assert.Contains(racers, r => r.racerDetails.racerName == "ActionStars 1");
 
         var rm = RaceManager.instance;
         HeadlessHost.Run(30, 0.02f, () => rm.raceStarted && rm._raceState == RaceManager.RaceState.Racing && RaceUI.instance.ControlsCanvas.activeSelf);

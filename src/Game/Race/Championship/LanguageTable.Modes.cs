@@ -51,7 +51,6 @@ public static partial class LanguageTable
         Row("PROFESSIONAL", "محترف", "专业", "PROFESSIONNEL", "PROFI", "पेशेवर", "PROFESIONAL", "PROFESSIONISTA", "プロフェッショナル", "프로페셔널", "PROFISSIONAL", "ПРОФЕССИОНАЛ", "PROFESIONAL"),
         Row("EXPERT", "خبير", "专家", "EXPERT", "EXPERTE", "विशेषज्ञ", "AHLI", "ESPERTO", "エキスパート", "전문가", "ESPECIALISTA", "ЭКСПЕРТ", "EXPERTO"),
         Row("CLAIM", "استلم", "领取", "RÉCUPÉRER", "ABHOLEN", "लें", "KLAIM", "RISCATTA", "受け取る", "받기", "RESGATAR", "ЗАБРАТЬ", "RECLAMAR"),
-        Row("DONE", "تم", "已完成", "FAIT", "ERLEDIGT", "पूरा", "SELESAI", "FATTO", "達成", "완료", "FEITO", "ГОТОВО", "HECHO"),
         Row("LOCKED", "مقفل", "未解锁", "VERROUILLÉ", "GESPERRT", "लॉक", "TERKUNCI", "BLOCCATO", "ロック中", "잠김", "BLOQUEADO", "ЗАКРЫТО", "BLOQUEADO"),
         Row("REWARD", "المكافأة", "奖励", "RÉCOMPENSE", "BELOHNUNG", "इनाम", "HADIAH", "RICOMPENSA", "報酬", "보상", "RECOMPENSA", "НАГРАДА", "RECOMPENSA"),
     });

@@ -203,40 +203,25 @@ public partial class cam : MonoBehaviour
         Chase(follow, dt);
     }
 
+    /// <summary>The chase step the player cameras share, on this camera's settings and state.</summary>
+    [NonSerialized] readonly ChaseRig _rig = new();
+
     void Chase(Transform t, float dt)
     {
         if (ThisCaM.IsAlive())
             ThisCaM.fieldOfView = Mathf.MoveTowards(ThisCaM.fieldOfView, gearst < 2 ? MinFOV : MaxFOV, 2f * dt);
-
-        var tp = t.position;
-        float yaw = t.eulerAngles.y;
-        wantedHeight = tp.y + height;
-        currentHeight = transform.position.y;
-        currentRotationAngle = transform.eulerAngles.y;
-        if (!lookLeft && !lookRight && !lookBack) wantedRotationAngle = yaw;
-        currentRotationAngle += WrapAngle(wantedRotationAngle - currentRotationAngle) * Mathf.Clamp01(rotationDamping * dt);
-        currentHeight = Mathf.Lerp(currentHeight, wantedHeight, Mathf.Clamp01(heightDamping * dt));
-
-        var velocity = rigid.IsAlive() ? rigid.velocity : Vector3.zero;
-        float wantedDistance = distance + (distanceBasedOnVelocity ? velocity.magnitude * distanceMultiplier : 0f);
-        currentDistance = Mathf.Lerp(currentDistance, wantedDistance, Mathf.Clamp01(distanceZoomSpeed * dt));
-
-        currentRotation = Quaternion.Euler(0f, currentRotationAngle, 0f);
-        velocityDir = t.InverseTransformDirection(velocity);
-
-        if (lookLeft) wantedRotationAngle = yaw - 90f;
-        if (lookRight) wantedRotationAngle = yaw + 90f;
-        if (lookBack) wantedRotationAngle = yaw + 180f;
-
-        transform.position = new Vector3(tp.x, currentHeight, tp.z) - currentRotation * Vector3.forward * currentDistance;
-        transform.LookAt(tp + new Vector3(0f, lookAtHeight, 0f));
-    }
-
-    /// <summary>An angle difference wrapped into (-180, 180].</summary>
-    internal static float WrapAngle(float d)
-    {
-        d = Mathf.Repeat(d + 180f, 360f) - 180f;
-        return d == -180f ? 180f : d;
+        // the rig carries the eased distance and the wanted yaw from frame to frame; the fields show its state
+        _rig.currentDistance = currentDistance;
+        _rig.wantedRotationAngle = wantedRotationAngle;
+        _rig.Step(transform, t, rigid, dt, distance, height, lookAtHeight, heightDamping, rotationDamping,
+            distanceZoomSpeed, distanceBasedOnVelocity, distanceMultiplier, lookLeft, lookRight, lookBack);
+        currentDistance = _rig.currentDistance;
+        currentHeight = _rig.currentHeight;
+        wantedHeight = _rig.wantedHeight;
+        currentRotationAngle = _rig.currentRotationAngle;
+        wantedRotationAngle = _rig.wantedRotationAngle;
+        currentRotation = _rig.currentRotation;
+        velocityDir = _rig.velocityDir;
     }
 
     // ---- HUD -----------------------------------------------------------------------------------

@@ -287,7 +287,7 @@ public partial class RaceUI : MonoBehaviour
         if (!player.IsAlive()) return;
         var rm = RaceManager.instance;
         var ranks = RankManager.instance;
-        SetText(racingUI.rank, _rankText.Of(player.rank, ranks.IsAlive() ? ranks.currentRacers : 0));
+        SetText(racingUI.rank, _rankText.Of(ShownPlace(ranks), ranks.IsAlive() ? ranks.currentRacers : 0));
         SetText(racingUI.lap, _lapText.Of(player.lap, rm.IsAlive() ? rm.totalLaps : 0));
         ShowLapClock(racingUI.currentLapTime);
         ShowTotalClock(racingUI.totalTime);
@@ -427,6 +427,19 @@ public partial class RaceUI : MonoBehaviour
     }
 
     // ---- standings -----------------------------------------------------------------------------
+
+    /// <summary>
+    /// The player's place as the standings list shows it: the ranking orders the racers every frame but writes their
+    /// places only every half second, and the position box must not say 1/4 beside a list that has the player 2nd.
+    /// </summary>
+    int ShownPlace(RankManager? ranks)
+    {
+        if (!ranks.IsAlive() || ranks!.totalRacers < 2) return player.rank;
+        var list = ranks.racerRanks;
+        for (int i = 0; i < ranks.totalRacers && i < list.Count; i++)
+            if (list[i] != null && ReferenceEquals(list[i].racer, player.gameObject)) return i + 1;
+        return player.rank;
+    }
 
     /// <summary>Shows one standings row per racer present (after spawning).</summary>
     public void RefreshInRaceStandings()

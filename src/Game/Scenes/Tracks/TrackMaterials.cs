@@ -47,7 +47,7 @@ public sealed class TrackMaterials
         crew = M("Crew Overalls", new Color(0.85f, 0.1f, 0.1f));
         tyre = M("Tyre", new Color(0.08f, 0.08f, 0.08f));
         rim = M("Rim", new Color(0.75f, 0.75f, 0.78f));
-        skid = new Material(new Color(0.05f, 0.05f, 0.05f, 0.7f)) { name = "Skid Marks", blendMode = BlendMode.Transparent, renderQueue = 2460 };
+        skid = new Material(new Color(0.08f, 0.08f, 0.08f, 0.55f)) { name = "Skid Marks", blendMode = BlendMode.Transparent, renderQueue = 2460 };
         arrow = new Material(new Color(1f, 0.85f, 0.1f)) { name = "Waypoint Arrow", unlit = true };
     }
 }

@@ -23,7 +23,10 @@ public static partial class TrackShots
 
     public static int Run(string dir, IReadOnlyCollection<string>? only = null)
     {
-        Program.Boot(new LaunchOptions { Offline = true, Seed = 1 });
+        // the tracks alone: the ride switch leaves the race, its interface and its start fade out of the scenes
+        var launch = new LaunchOptions { Offline = true, Seed = 1 };
+        launch.Flags.Add("ride");
+        Program.Boot(launch);
         Directory.CreateDirectory(dir);
         var shots = new List<Shot>();
         foreach (var row in TrackCatalog.All)
@@ -54,6 +57,9 @@ public static partial class TrackShots
             }
             if (s.frame != null) { s.frame(); wait = 4; return; }
             var ctx = TrackScene.Last!;
+            // pictures of the track: the riding controls and the speedometer stay out of them
+            foreach (var canvas in Object.FindObjectsOfType<Canvas>())
+                if (canvas.transform.parent == null) canvas.gameObject.SetActive(false);
             if (s.bikes) PlaceBikes(ctx);
             var pose = s.pose(ctx);
             var go = GameObject.Find("ShotCamera") ?? new GameObject("ShotCamera");

@@ -11,7 +11,7 @@ public partial class RewardController : MonoBehaviour
     public DailyRewardCheck dailyReward;
     public FreeCashManager freeCashManager;
     public CashPanels cashPanels;
-    /// <summary>The kind of the pending rewarded video; nothing resets it after a payout.</summary>
+    /// <summary>The kind of the pending rewarded video; back to <see cref="Reward.FreeCoins"/> after each payout.</summary>
     public Reward myRreward = Reward.FreeCoins;
     public int freeCoinsCounter;
 
@@ -54,5 +54,7 @@ public partial class RewardController : MonoBehaviour
                 CustomAnalytics.eventMessage("RewardedAd_Bike");
                 break;
         }
+        // a later request that names no kind must not pay this screen again
+        myRreward = Reward.FreeCoins;
     }
 }

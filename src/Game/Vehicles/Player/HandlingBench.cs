@@ -100,6 +100,10 @@ public static class HandlingBench
         var box = ground.AddComponent<BoxCollider>();
         box.size = new Vector3(8000f, 1f, 8000f);
         box.center = new Vector3(0f, -0.5f, 0f);
+        // the bike's player controls look for the scene's input manager (nobody presses anything here)
+        var input = new GameObject("InputManager");
+        input.AddComponent<Orvane.InputManager>();
+        s_made.Add(input);
         var root = Object.Instantiate(BikeTemplates.LoadPlayer(bikeIndex)!, new Vector3(0f, 0.05f, -3900f), Quaternion.identity);
         s_made.Add(ground);
         s_made.Add(root);

@@ -13,6 +13,11 @@ public partial class WheelSkidmark : MonoBehaviour
     public Skidmark skidmarks;
 
     [NonSerialized] int _lastMark = -1;
+
+    /// <summary>Furthest a wheel moves in one physics step while it rides; a longer jump is a teleport.</summary>
+    const float MaxStep = 4f;
+    /// <summary>Darkness of the mark of a fully locked or sideways tyre.</summary>
+    const float MaxIntensity = 0.7f;
     [NonSerialized] bool _looked;
 
     public override void OnDisable() => _lastMark = -1;
@@ -37,6 +42,11 @@ public partial class WheelSkidmark : MonoBehaviour
         }
         var body = wheelCollider.attachedRigidbody;
         var ahead = body.IsAlive() ? body!.velocity * Time.fixedDeltaTime : Vector3.zero;
-        _lastMark = skidmarks.AddSkidMark(hit.point + ahead, hit.normal, Mathf.Clamp01(slip), _lastMark);
+        var at = hit.point + ahead;
+        // a bike put back on the road (respawn, reset) starts a new strip: one quad must not join the two places
+        if (_lastMark >= 0 && (at - skidmarks.skidmarks[_lastMark].Pos).sqrMagnitude > MaxStep * MaxStep) _lastMark = -1;
+        // the mark darkens with the slide beyond the threshold: a tyre just past it leaves a faint trace
+        float intensity = MaxIntensity * Mathf.Clamp01((slip - slipThreshold) / (1f - slipThreshold));
+        _lastMark = skidmarks.AddSkidMark(at, hit.normal, intensity, _lastMark);
     }
 }

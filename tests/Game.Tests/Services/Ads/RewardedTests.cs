@@ -171,9 +171,11 @@ public class RewardPayoutTests : AdsTestBase
         rc.raceUI = screen.AddComponent<Orvane.RaceUI>();
         rc.GiveReward();
         Assert.Equal(new[] { evt }, AnalyticsService.Events);
-        Assert.Equal(kind, rc.myRreward);
+        // the kind is cleared after the payout: a request that names none pays the free-cash ladder
+        Assert.Equal(RewardController.Reward.FreeCoins, rc.myRreward);
 
         Object.Destroy(screen);
+        rc.myRreward = kind;
         rc.GiveReward();
         Assert.Single(AnalyticsService.Events);
     }
