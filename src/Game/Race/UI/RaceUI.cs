@@ -20,6 +20,8 @@ public partial class RaceUI : MonoBehaviour
     {
         public Text rank, lap, currentLapTime, previousLapTime, bestLapTime, totalTime, countdown, raceInfo, finishedText;
         public List<RacerInfoUI> inRaceStandings = new();
+        /// <summary>The box of the standings rows; the name tags hide under it.</summary>
+        [NonSerialized] public RectTransform? standingsList;
         public Color playerColor = new(0, 1, 0, 1);
         public Color normalColor = new(1, 1, 1, 1);
         public Text wrongwayText;

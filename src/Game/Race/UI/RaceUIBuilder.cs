@@ -222,6 +222,7 @@ public static partial class RaceUIBuilder
     static void BuildStandings(RaceUI ui, Transform hud)
     {
         var list = Area(hud, "Standings", TopLeft, new Vector2(340, TableRows * 42), new Vector2(32, -352), TopLeft);
+        ui.racingUI.standingsList = list;
         for (int i = 0; i < TableRows; i++)
         {
             var row = Box(list, "Row_" + (i + 1), i % 2 == 0 ? new Color(0.03f, 0.04f, 0.07f, 0.62f) : new Color(0.03f, 0.04f, 0.07f, 0.5f),

@@ -45,8 +45,26 @@ public partial class RacerName : MonoBehaviour
         }
         if (visible) Display(d);
         var rm = RaceManager.instance;
-        bool show = rm.IsAlive() && rm._raceState == RaceManager.RaceState.Racing && visible;
+        bool show = rm.IsAlive() && rm._raceState == RaceManager.RaceState.Racing && visible && !UnderTheStandings();
         SetChildren(show);
+    }
+
+    /// <summary>Canvas units around the standings box inside which a tag counts as under it (a tag is about a name wide).</summary>
+    const float StandingsMargin = 60f;
+
+    /// <summary>True when the tag would show through the see-through rows of the standings list.</summary>
+    bool UnderTheStandings()
+    {
+        var ui = RaceUI.instance;
+        var list = ui.IsAlive() ? ui!.racingUI.standingsList : null;
+        var cam = Camera.main;
+        if (!list.IsAlive() || !list!.gameObject.activeInHierarchy || cam == null) return false;
+        var p = cam.WorldToScreenPoint(transform.position);
+        if (p.z <= 0) return false;
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(list, new Vector2(p.x, p.y), null, out var local);
+        var r = list.rect;
+        return local.x >= r.xMin - StandingsMargin && local.x <= r.xMax + StandingsMargin
+            && local.y >= r.yMin - StandingsMargin && local.y <= r.yMax + StandingsMargin;
     }
 
     public float GetDistanceFromPlayer() => Vector3.Distance(transform.position, player.transform.position);

@@ -66,6 +66,8 @@ public static class RaceExtrasAttach
             cp.checkpointActivate = pit.dummyWheels3;
         }
 
+        if (pit.pitOpen.IsAlive()) pit.pitOpen.AddComponent<WheelCheckPoint>().checkpointActivate = pit.manager;
+
         // the rims of the spare wheels take the picker's textures
         var changer = set.AddComponent<WheelChanger>();
         changer.wheelMaterials = pit.frontWheels.Concat(pit.rearWheels).Concat(pit.staticWheels)

@@ -129,6 +129,11 @@ internal sealed partial class TrackSceneBuilder
         pit.wheelChangingObjects = set;
         float entryW = _line.WidthAt(TrackPlan.PitEntry) + 2f;
         pit.manager = Trigger("WheelChangeManager", set.transform, _plan.TriggerPose(TrackPlan.PitEntry, 0), new Vector3(entryW, 5f, 3f));
+        // The pit entry lies just past the line, which the grid starts behind: the set shows at the start of its
+        // lap, so the entry waits closed until the player is halfway round, and the stop comes at the next pass.
+        pit.manager.SetActive(false);
+        float openAt = _line.Length * 0.5f;
+        pit.pitOpen = Trigger("PitOpen", set.transform, _plan.TriggerPose(openAt, 0), new Vector3(_line.WidthAt(openAt) + 6f, 5f, 3f));
         var wpRoot = Obj("PitWaypoints", set.transform);
         pit.wayPointList = _plan.pitWaypoints.Select((p, i) => Obj($"PitWaypoint_{i + 1}", wpRoot.transform, p).transform).ToArray();
         pit.startWheelWork = Trigger("StartWheelWork", set.transform, _plan.TriggerPose(TrackPlan.PitBox, _plan.pitLaneOffset), new Vector3(6f, 4f, 2f), SceneTags.StartWheelWork);

@@ -32,6 +32,8 @@ public sealed class PitStopObjects
     public GameObject dummyWheels3 = null!;
     public GameObject camera1 = null!;
     public GameObject camera2 = null!;
+    /// <summary>A trigger across the road halfway round the lap that opens the pit entry (<see cref="manager"/>).</summary>
+    public GameObject pitOpen = null!;
     /// <summary>A trigger in the pit lane after the box (switches pit objects on and off).</summary>
     public GameObject wheelCheckPoint = null!;
     /// <summary>The material the crew's overalls share (coloured from the paint of the selected bike).</summary>

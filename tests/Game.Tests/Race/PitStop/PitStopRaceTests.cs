@@ -25,9 +25,22 @@ public class PitStopRaceTests : IDisposable
         var ctx = TrackScene.Last!;
         var pit = ctx.pit;
 
+        // the set shows on lap 1, but the bike rides past the pit entry off the grid and is called in a lap later
+        bool PastTheEntry()
+        {
+            var bike = GameObject.FindWithTag("Player");
+            if (bike == null) return false;
+            float s = TrackValidator.NearestDistance(ctx.line, bike.transform.position, out _);
+            return s > TrackPlan.PitExit && s < ctx.line.Length * 0.4f;
+        }
+        HeadlessHost.Run(40, 0.02f, () => WheelChangeManager.startWheelChange || PastTheEntry());
+        Assert.False(WheelChangeManager.startWheelChange, "the stop took the bike off the grid");
+        Assert.True(PastTheEntry(), "the bike never got past the pit");
+        Assert.True(pit.wheelChangingObjects.activeSelf);
         HeadlessHost.Run(120, 0.02f, () => WheelChangeManager.startWheelChange);
         Assert.True(WheelChangeManager.startWheelChange, "the stop never began");
         var bike = GameObject.FindWithTag("Player")!;
+        Assert.Equal(2, bike.GetComponent<Statistics>()!.lap);
         var body = bike.GetComponent<Rigidbody>()!;
         Assert.True(pit.wheelChangingObjects.activeSelf);
         Assert.False(ctx.cameras.player.activeSelf);

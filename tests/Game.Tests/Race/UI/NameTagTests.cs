@@ -72,6 +72,24 @@ public class NameTagTests : RaceUITestBase
     }
 
     [Fact]
+    public void The_tag_hides_while_it_would_show_through_the_standings_list_and_comes_back_clear_of_it()
+    {
+        Setup(10f, 3, 2, RacerName.DisplayMode.OnlyRankAhead);
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        var corners = new Vector3[4];
+        ui.racingUI.standingsList!.GetWorldCorners(corners);
+        var underList = (corners[0] + corners[2]) * 0.5f;
+        // the camera stands so that the tag lies on the ray through the middle of the list
+        var dir = cam.ScreenPointToRay(underList).direction;
+        cam.transform.position = _tag.transform.position - dir * 8f;
+        Frame();
+        Assert.True(Hidden);
+        cam.transform.position = _tag.transform.position - Vector3.forward * 8f;
+        Frame();
+        Assert.True(Visible);
+    }
+
+    [Fact]
     public void The_distance_line_reads_whole_metres_and_zero_under_a_metre()
     {
         Setup(10f, 3, 2, RacerName.DisplayMode.OnlyRankAhead);
