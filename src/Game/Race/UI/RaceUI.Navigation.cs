@@ -261,6 +261,7 @@ public partial class RaceUI
                 int cupIndex = PreferenceStore.GetInt(Keys.ChampionShipFailed) != 0 ? 1 : 0;
                 if (cupIndex < cup.Length) Show(cup[cupIndex], true);
                 CallAds(ads => ads.HideAdaptiveBanner());
+                Show(raceCompletePanel, false);
                 Show(championShipPanel, true);
                 Show(championShipStartButton, false);
                 Show(championShipFinishButton, true);

@@ -329,6 +329,16 @@ public class LocksTrophiesProgressTests : MenuTestBase
 
 public class ModesMenuSceneTests : MenuTestBase
 {
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Back_in_the_menu_a_later_race_is_a_career_race(int mode)
+    {
+        PreferenceStore.SetInt(Keys.ArenaModeDB, mode);
+        LoadMenu();
+        Assert.Equal(0, PreferenceStore.GetInt(Keys.ArenaModeDB));
+    }
+
     [Fact]
     public void The_championship_button_opens_the_tracks_a_track_the_arena_and_a_stake_pays_its_fee_once()
     {
