@@ -58,7 +58,9 @@ public static class Program
         if (scene == null) return UsageError($"unknown scene '{o.Scene}'");
         string? trackFlag = o.Flags.FirstOrDefault(f => f is "ride" or "autopilot" or "freecam");
         bool autopilot2D = trackFlag == "autopilot" && Track2DCatalog.ByName(scene) != null;
-        if (trackFlag != null && TrackCatalog.ByName(scene) == null && !autopilot2D) return UsageError($"--{trackFlag} works on a track scene only, not on '{scene}'");
+        // the menu hands the autopilot on to the races it loads (a championship or league played from the menu)
+        bool autopilotFromMenu = trackFlag == "autopilot" && scene == SceneTable.MenuName;
+        if (trackFlag != null && TrackCatalog.ByName(scene) == null && !autopilot2D && !autopilotFromMenu) return UsageError($"--{trackFlag} works on a track scene only, not on '{scene}'");
         if (script != null) EngineRuntime.AddFrameStartFirst(script.Tick);
 
         if (o.Headless)

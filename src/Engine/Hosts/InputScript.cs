@@ -14,6 +14,7 @@ namespace Harrowline.Engine;
 /// key down Space | key up Space | key press Return
 /// click 640 360                  pointer down here, up on the next frame
 /// click-ui Canvas/Panel/Start    click the middle of the UI element with that object path
+/// drag 400 360 900 360 1.5       pointer down at the first point, moved to the second over the seconds, then up
 /// pref set CashDB int 5000       write a stored value (int, float or string); "quote" keys with spaces
 /// pref save
 /// screenshot shot.png            window host only
@@ -41,9 +42,10 @@ public sealed class InputScript
     double _waitUntil = -1;
     string? _waitForObject;
     Vector2? _releasePointer;
+    (Vector2 from, Vector2 to, double start, float seconds)? _drag;
     readonly List<string> _pressedKeys = new();
 
-    public bool Finished => _next >= _steps.Count && _releasePointer == null && _pressedKeys.Count == 0;
+    public bool Finished => _next >= _steps.Count && _releasePointer == null && _drag == null && _pressedKeys.Count == 0;
 
     InputScript(List<Step> steps) { _steps = steps; }
 
@@ -73,6 +75,7 @@ public sealed class InputScript
                 "key" => args.Length == 2 && args[0] is "down" or "up" or "press" ? (IsKnownKey == null || IsKnownKey(args[1]) ? null : $"unknown key '{args[1]}'") : "key needs down|up|press and a key name",
                 "click" => args.Length == 2 && IsNumber(args[0], out _) && IsNumber(args[1], out _) ? null : "click needs x and y",
                 "click-ui" => args.Length == 1 ? null : "click-ui needs an object path",
+                "drag" => args.Length == 5 && Array.TrueForAll(args, a => IsNumber(a, out _)) && IsNumber(args[4], out var d) && d >= 0 ? null : "drag needs x1 y1 x2 y2 and seconds",
                 "pref" => CheckPref(args),
                 "screenshot" => args.Length == 1 ? null : "screenshot needs a file name",
                 "app" => args.Length == 1 && args[0] is "pause" or "resume" ? null : "app needs pause or resume",
@@ -131,6 +134,15 @@ public sealed class InputScript
     public void Tick()
     {
         if (_releasePointer is Vector2 p) { PointerBackend?.Invoke(p, false); _releasePointer = null; return; }
+        if (_drag is var (from, to, start, seconds))
+        {
+            // the pointer stays down and moves on each frame; it lets go at the end point on the frame after
+            float f = seconds <= 0 ? 1 : (float)Math.Clamp((World.unscaledTime - start) / seconds, 0, 1);
+            var at = from + (to - from) * f;
+            PointerBackend?.Invoke(at, true);
+            if (f >= 1) { _drag = null; _releasePointer = at; }
+            return;
+        }
         if (_pressedKeys.Count > 0)
         {
             foreach (var k in _pressedKeys) KeyBackend?.Invoke(k, false);
@@ -182,6 +194,15 @@ public sealed class InputScript
                 if (s.Args[0] == "press") { KeyBackend(s.Args[1], true); _pressedKeys.Add(s.Args[1]); return false; }
                 KeyBackend(s.Args[1], s.Args[0] == "down");
                 return false;
+            case "drag":
+            {
+                if (PointerBackend == null) { Debug.LogWarning($"script line {s.Line}: no pointer to drive"); return true; }
+                var a = Array.ConvertAll(s.Args, x => float.Parse(x, CultureInfo.InvariantCulture));
+                var from = new Vector2(a[0], a[1]);
+                PointerBackend(from, true);
+                _drag = (from, new Vector2(a[2], a[3]), World.unscaledTime, a[4]);
+                return false;
+            }
             case "click":
                 return Click(new Vector2(float.Parse(s.Args[0], CultureInfo.InvariantCulture), float.Parse(s.Args[1], CultureInfo.InvariantCulture)), s.Line);
             case "click-ui":

@@ -32,3 +32,80 @@ public partial class ProgressManager : MonoBehaviour
     public static void SetRankCounter(int counter)
         => PreferenceStore.SetInt(Keys.RankCounter, counter == 1 ? PreferenceStore.GetInt(Keys.RankCounter) + 1 : 0);
 }
+
+// The menu's progress widget: the bars of the career, the championship, the league, the two mode locks and the
+// whole game, the rank, and the fill animation of the progress dialogue.
+public partial class ProgressManager
+{
+    public Text rankText, progressText;
+    public Image progressBar, ProgressBar2;
+    public Image progressBarCareer, progressBarChampionShip, progressBarInternationalLeague, progressBarChampionShipLock, progressBarIntleagueLock;
+    public Text careerlevelCounter, championShiplevelCounter, InternationalLeaguelevelCounter, champhionShipLockLevelCounter, intleagueLockLevelCounter;
+    public Image avatarDialogue, progressBarDialogue, avatarMenu, RewardFillImg;
+    public Text progressTextDialogue, rankDialogue;
+    [NonSerialized] public int careerCounter, leagueCounter, championshipCounter;
+
+    public override void Start() => UpdateProgress();
+
+    public override void OnDisable() => StopAllCoroutines();
+
+    /// <summary>The whole-game bar's text: its clamped fill in percent, truncated.</summary>
+    public static string PercentText(float fill) => ((int)(Math.Clamp(fill, 0f, 1f) * 100)).ToString();
+
+    public void UpdateProgress()
+    {
+        careerCounter = GetCareerModeProgress() + 1;
+        leagueCounter = GetIntLeagueModeProgress() + 1;
+        championshipCounter = GetChampionShipModeProgress() + 1;
+        if (rankText.IsAlive()) rankText.text = PreferenceStore.GetInt(Keys.Rank).ToString();
+        if (careerCounter > 1)
+        {
+            CareerProgress();
+            InternationalLeagueProgressLock();
+            ChampionShipProgressLock();
+            GameProgress();
+        }
+        if (leagueCounter > 1) InternationalLeagueProgress();
+        if (championshipCounter > 1) ChampionShipProgress();
+    }
+
+    static void Bar(Image? bar, Text? label, int counter, float full)
+    {
+        if (label.IsAlive()) label!.text = counter.ToString();
+        if (bar.IsAlive()) bar!.fillAmount = counter / full;
+    }
+
+    void CareerProgress() => Bar(progressBarCareer, careerlevelCounter, careerCounter, 20);
+    void ChampionShipProgress() => Bar(progressBarChampionShip, championShiplevelCounter, championshipCounter, 20);
+    void InternationalLeagueProgress() => Bar(progressBarInternationalLeague, InternationalLeaguelevelCounter, leagueCounter, 10);
+    void ChampionShipProgressLock() => Bar(progressBarChampionShipLock, champhionShipLockLevelCounter, careerCounter, 10);
+    void InternationalLeagueProgressLock() => Bar(progressBarIntleagueLock, intleagueLockLevelCounter, careerCounter, 5);
+
+    void GameProgress()
+    {
+        float fill = (leagueCounter + championshipCounter + careerCounter) / 50f;
+        if (progressBar.IsAlive()) progressBar.fillAmount = fill;
+        if (ProgressBar2.IsAlive()) ProgressBar2.fillAmount = fill;
+        if (progressText.IsAlive()) progressText.text = PercentText(fill);
+    }
+
+    public void CheckProgress()
+    {
+        if (avatarDialogue.IsAlive() && avatarMenu.IsAlive()) avatarDialogue.sprite = avatarMenu.sprite;
+        if (rankDialogue.IsAlive() && rankText.IsAlive()) rankDialogue.text = rankText.text;
+        if (careerCounter > 1) StartCoroutine(ProgressDialogue(0, 1));
+    }
+
+    public IEnumerator ProgressDialogue(float t, float fillTime)
+    {
+        int total = careerCounter + leagueCounter + championshipCounter;
+        while (t <= fillTime)
+        {
+            t += Time.deltaTime / fillTime;
+            float fill = Math.Clamp(t, 0f, 1f) * total / 50f;
+            if (progressBarDialogue.IsAlive()) progressBarDialogue.fillAmount = fill;
+            if (progressTextDialogue.IsAlive()) progressTextDialogue.text = PercentText(fill);
+            yield return null;
+        }
+    }
+}

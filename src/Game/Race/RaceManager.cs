@@ -262,7 +262,8 @@ namespace Orvane
             var ui = RaceUI.instance;
             if (ui.IsAlive()) ui.RefreshInRaceStandings();
             if (ArenaMode != 1) SetRacerPreferences();
-            if (!showStartingGrid) StartCoroutine(Countdown(countdownDelay));
+            // a championship starts from its bracket's own button, never by itself
+            if (!showStartingGrid && ArenaMode != 1) StartCoroutine(Countdown(countdownDelay));
         }
 
         bool SpawnOnGrid()

@@ -47,6 +47,8 @@ public static partial class LanguageTable
     static partial void AdsCaptions(List<string[]> rows);
     static partial void Race2DCaptions(List<string[]> rows);
     static partial void ModesCaptions(List<string[]> rows);
+    static partial void ServicesCaptions(List<string[]> rows);
+    static partial void EconomyCaptions(List<string[]> rows);
 
     static Dictionary<string, string[]>? s_captions;
     static readonly HashSet<string> s_warned = new(StringComparer.Ordinal);
@@ -63,6 +65,8 @@ public static partial class LanguageTable
         AdsCaptions(rows);
         Race2DCaptions(rows);
         ModesCaptions(rows);
+        ServicesCaptions(rows);
+        EconomyCaptions(rows);
         return rows;
     }
 

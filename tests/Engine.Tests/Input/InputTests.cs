@@ -282,6 +282,33 @@ public class InputTests : EngineTestBase
         finally { EngineHooks.FrameStart.Remove(script.Tick); }
     }
 
+    [Fact]
+    public void A_scripted_drag_holds_the_pointer_down_moving_to_the_end_point_then_lets_go()
+    {
+        Assert.Throws<FormatException>(() => InputScript.Parse(new[] { "drag 1 2 3 4" }));
+        var script = InputScript.Parse(new[] { "drag 100 200 300 200 0.1" });
+        EngineRuntime.AddFrameStartFirst(script.Tick);
+        try
+        {
+            var xs = new List<float>();
+            bool pressed = false, released = false;
+            for (int i = 0; i < 12 && !released; i++)
+            {
+                Frame();
+                pressed |= Input.GetMouseButtonDown(0);
+                released = Input.GetMouseButtonUp(0);
+                if (Input.GetMouseButton(0)) xs.Add(Input.mousePosition.x);
+                Assert.Equal(Screen.height - 200, Input.mousePosition.y);
+            }
+            Assert.True(pressed && released && script.Finished);
+            Assert.Equal(100, xs[0]);
+            Assert.Equal(300, xs[^1]);
+            Assert.True(xs.Count >= 4, string.Join(",", xs));
+            Assert.Equal(xs.OrderBy(x => x), xs);
+        }
+        finally { EngineHooks.FrameStart.Remove(script.Tick); }
+    }
+
     // ---- mouse and touch -----------------------------------------------------------------------
 
     [Fact]

@@ -207,7 +207,10 @@ public class PaintShopTests : MenuTestBase
         Assert.Equal(0, PreferenceStore.GetInt(Keys.CashDB));
         shop.UnlockMaterial();                                               // owned now: no second charge
         Assert.Equal(0, PreferenceStore.GetInt(Keys.CashDB));
-        shop.BackButton();
+        // out through the garage's own back button, not the shop's: the colour bought is the one stored for the race
+        shop.menuScript.Screen1_Click();
+        shop.menuScript.Screen1_Back_Click();
+        Frame();
         Assert.Equal(0, PreferenceStore.GetInt(Keys.WheelColourOf(bike)));
     }
 
@@ -318,6 +321,26 @@ public class PartScreenTests : MenuTestBase
         Assert.Equal(MathF.Round(expected).ToString("F0"), s.menu.mainCarDetails.UpgradeCarRatingText.text);
     }
 
+    [Fact]
+    public void Upgrade_mode_keeps_a_preview_and_details_mode_puts_the_screens_back_on_the_installed_level()
+    {
+        var s = Screens(0, 2);
+        s.menu.CarSelectionScreen.SetActive(true);
+        var details = s.menu.mainCarDetails;
+        details.UpgradeClick();
+        s.exhaust.ExhaustUpgradeBtnClick_6();
+        Frames(2);
+        Assert.Equal(5, s.exhaust.ExhaustCounter);
+        details.Upgrade_Back_Click();
+        Frame();
+        Assert.Equal(0, s.exhaust.ExhaustCounter);
+        Assert.Equal("Class C", details.UpgradeClassText.text);
+        s.menu.CarCounter = 3;
+        Frame();
+        Assert.Equal("Class B", details.UpgradeClassText.text);
+        Assert.Equal("1.37 G", details.HandlingScript.HandlingText.text);
+    }
+
     [Theory]
     [InlineData(1349, 0)]
     [InlineData(1350, 1)]
@@ -343,5 +366,31 @@ public class PartScreenTests : MenuTestBase
         Assert.Equal(x, p.x, 2);
         Assert.Equal(1 + y, p.y, 2);
         Assert.Equal(z, p.z, 2);
+    }
+}
+
+/// <summary>The stored keys of the part screens and the paint shop are an external format: spelled out here.</summary>
+public class GarageKeyTests
+{
+    [Theory]
+    [InlineData("Engine", "CrntEngineCar3", "EngineDbCar3", "EngineDbCar3EngineNom5", "EngineDbCar3EngineNo5")]
+    [InlineData("Brake", "CrntBrakeCar3", "BrakeDbCar3", "BrakeDbCar3BrakeNom5", "BrakeDbCar3BrakeNo5")]
+    [InlineData("Exhaust", "CrntExhaustCar3", "ExhaustDbCar3", "ExhaustDbCar3ExhaustNom5", "ExhaustDbCar3ExhaustNo5")]
+    [InlineData("AirIntake", "CrntAirIntakeCar3", "AirIntakeDbCar3", "AirIntakeDbCar3AirIntakeNom5", "AirIntakeDbCar3AirIntakeNo5")]
+    public void Part_keys_of_bike_3_level_5(string part, string installed, string value, string bar, string owned)
+    {
+        Assert.Equal(installed, PartUpgradeScreen.InstalledLevelKey(part, 3));
+        Assert.Equal(value, PartUpgradeScreen.InstalledValueKey(part, 3));
+        Assert.Equal(bar, PartUpgradeScreen.BarKey(part, 3, 5));
+        Assert.Equal(owned, PartUpgradeScreen.OwnedKey(part, 3, 5));
+    }
+
+    [Fact]
+    public void Paint_keys_append_bike_and_item_without_a_separator()
+    {
+        Assert.Equal("TexturePurchasedw012", Customization.PurchasedKey(0, 0, 12));
+        Assert.Equal("TexturePurchasedb34", Customization.PurchasedKey(1, 3, 4));
+        Assert.Equal("TexturePurchasedUniform90", Customization.PurchasedKey(2, 9, 0));
+        Assert.Equal(new[] { "selectedTexturew7", "selectedTextureb7", "selectedTextureUniform7" }, new[] { 0, 1, 2 }.Select(c => Customization.ChoiceKey(c, 7)));
     }
 }

@@ -29,8 +29,8 @@ public class MenuSceneTests : MenuTestBase
             new[] { menu.ResourceName1, menu.ResourceName2, menu.ResourceName3, menu.ResourceName4, menu.ResourceName5,
                     menu.ResourceName6, menu.ResourceName7, menu.ResourceName8, menu.ResourceName9, menu.ResourceName10 });
 
-        // the championship and the league wait for the screens that run them
-        foreach (var key in new[] { "Championship", "League" }) Assert.False(ctx.hubButtons[key].interactable);
+        // the championship and the league open with career tracks 10 and 5: locked, the championship stays on the hub
+        foreach (var key in new[] { "Championship", "League" }) Assert.True(ctx.hubButtons[key].interactable);
         Tap(Ui + "Overlays/ProfilePanel/Card/StartBtn");
         Tap(Ui + "Screens/MenuScreen/ChampionshipBtn");
         Assert.True(menu.MenuScreen.activeSelf);

@@ -150,3 +150,32 @@ public class PrizeWheelAndSmallComponentsTests : EconomyTestBase
         Assert.Equal(2, blink.counter);
     }
 }
+
+public class ShowcaseCutTests : EconomyTestBase
+{
+    [Fact]
+    public void The_showcase_camera_cuts_every_three_seconds_on_the_hub_and_keeps_its_framing_elsewhere()
+    {
+        PreferenceStore.SetInt("SetPlayerName", 1);
+        var ctx = LoadMenu();
+        var cuts = Harrowline.Engine.Object.FindObjectOfType<AICarCam>()!;
+        var cam = ctx.camera.transform;
+        var views = new[] { cuts.FollowCam, cuts.WheelCam, cuts.BannatCam };
+        for (int cut = 0; cut < 3; cut++)
+        {
+            Advance(3f, 0.1f);
+            Assert.Contains(views, v => (v.transform.position - cam.position).magnitude < 1e-3f);
+        }
+        // a drift section holds the front view
+        cuts.DriftBool = true;
+        Advance(3f, 0.1f);
+        Assert.True((cuts.FrontCam.transform.position - cam.position).magnitude < 1e-3f);
+        cuts.DriftBool = false;
+
+        ctx.menu.Screen77_Click();
+        Assert.False(cuts.enabled);
+        Assert.True((cuts.FollowCam.transform.position - cam.position).magnitude < 1e-3f);
+        Advance(3.5f, 0.1f);
+        Assert.True((cuts.FollowCam.transform.position - cam.position).magnitude < 1e-3f);
+    }
+}

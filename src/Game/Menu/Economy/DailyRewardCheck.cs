@@ -48,6 +48,9 @@ public partial class DailyRewardCheck : MonoBehaviour
         catch (Exception) { }
     }
 
+    // the balance once the menu's start has given the first-run coins (the calendar may already be open)
+    public override void Start() => SetText(dummyScoreText, PreferenceStore.GetInt(Keys.CashDB));
+
     /// <summary>Opens the calendar when less than a whole day remains before the stored date.</summary>
     public void dayCheck()
     {

@@ -42,7 +42,7 @@ public partial class RaceUI
         {
             PreferenceStore.SetInt(Keys.AvatarChecking, checking);
             var rivals = FirstRoundRivals(start, PreferenceStore.GetInt(Keys.PlayerAvatar), avatarsList.Length);
-            DrawPlayer(firstRaceAvatar, firstRaceName, 0, sized: true);
+            DrawPlayer(firstRaceAvatar, firstRaceName, 0);
             for (int k = 1; k <= 7; k++)
             {
                 DrawSlot(firstRaceAvatar, firstRaceName, k, rivals[k - 1], sized: true);
@@ -52,7 +52,7 @@ public partial class RaceUI
         }
         else if (c == 1)
         {
-            DrawPlayer(secondRaceAvatar, secondRaceName, 0, sized: true);
+            DrawPlayer(secondRaceAvatar, secondRaceName, 0);
             var semi = SemiFinalists();
             for (int s = 1; s <= 3; s++) DrawSlot(secondRaceAvatar, secondRaceName, s, semi[s - 1], sized: true);
             PreferenceStore.SetInt(Keys.AvatarsInFinalRace, semi[finalist - 1]);
@@ -60,7 +60,7 @@ public partial class RaceUI
         }
         else
         {
-            DrawPlayer(lastRaceAvatar, lastRaceName, 0, sized: true);
+            DrawPlayer(lastRaceAvatar, lastRaceName, 0);
             int rival = PreferenceStore.GetInt(Keys.AvatarsInFinalRace);
             DrawSlot(lastRaceAvatar, lastRaceName, 1, rival, sized: true);
             NameNextRival(rival);
@@ -126,13 +126,13 @@ public partial class RaceUI
         if (slot < names.Length) SetText(names[slot], NameAt(avatarIndex));
     }
 
-    void DrawPlayer(Image[] avatars, Text[] names, int slot, bool sized = false)
+    void DrawPlayer(Image[] avatars, Text[] names, int slot)
     {
         if (slot < avatars.Length && avatars[slot].IsAlive())
         {
+            // the player's slot keeps its own size: it is drawn at its round's scale
             if (playerAvatar.IsAlive()) avatars[slot].sprite = playerAvatar;
             avatars[slot].color = Color.white;
-            if (sized && avatRect.IsAlive()) avatars[slot].rectTransform.sizeDelta = avatRect.sizeDelta;
         }
         if (slot < names.Length) SetText(names[slot], playerName ?? "");
     }

@@ -8,6 +8,8 @@ public partial class RaceUI
     public List<RacerFinalInfo> finalResults = new();
     public GameObject firstRaceLeaguePanel, secondRaceLeaguePanel, thirdRaceLeaguePanel, finalLeagueResultsPanel;
     public Text leagueRewardText, leaguePositionText;
+    /// <summary>The league panel's card, fitted to the tables shown.</summary>
+    public RectTransform leagueCard;
 
     /// <summary>Reward base per league (0 to 9): four times the league's entry fee.</summary>
     public static readonly int[] LeagueRewardBase = { 4000, 10000, 15000, 20000, 26000, 36000, 49000, 60000, 80000, 100000 };
@@ -84,6 +86,7 @@ public partial class RaceUI
         Show(firstRaceLeaguePanel, true);
         Show(secondRaceLeaguePanel, leagueRaceCounter > 0);
         Show(thirdRaceLeaguePanel, leagueRaceCounter > 1);
+        if (leagueCard.IsAlive()) leagueCard.sizeDelta = new Vector2(leagueCard.sizeDelta.x, 290 + Math.Min(leagueRaceCounter + 1, 3) * 248);
         Show(finalLeagueResultsPanel, false);
         // the doubling offer belongs to the final reward
         Show(trippleCoinsButton2, false);

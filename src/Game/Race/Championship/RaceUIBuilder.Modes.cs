@@ -36,7 +36,7 @@ public static partial class RaceUIBuilder
             LabelAt(area, "Round" + col, heads[col], 24, Accent, Centre, new Vector2(SlotSize.x, 34), new Vector2(xs[col], top + 52));
 
         var hiding = UIBuild.Image(area, "HidingPanel", new Color(0, 0, 0, 0.55f), SmallBox);
-        UIBuild.Place(hiding.rectTransform, Centre, new Vector2(1240, 600), Vector2.zero);
+        UIBuild.Place(hiding.rectTransform, Centre, new Vector2(1260, 680), new Vector2(0, 30));
         hiding.raycastTarget = false;
         hiding.gameObject.SetActive(false);
         ui.hidingPanel = hiding.gameObject;

@@ -249,6 +249,7 @@ public static partial class RaceUIBuilder
         ui.leagueCompletePanel = panel;
         Title(card, "LEAGUE STANDINGS", -30, 56);
         BuildLeagueTables(ui, Area(card, "Tables", Top, new Vector2(1540, 740), new Vector2(0, -110), Top));
+        ui.leagueCard = card;
         Button(card, "ExitButton", "EXIT", ui.ExitLeague, Neutral, Bottom, new Vector2(360, 96), new Vector2(-200, 46), null, 38);
         Button(card, "NextButton", "NEXT RACE", ui.Next, Accent, Bottom, new Vector2(360, 96), new Vector2(200, 46), AccentDark, 38);
     }

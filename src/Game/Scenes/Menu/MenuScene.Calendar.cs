@@ -113,7 +113,7 @@ public static partial class MenuScene
         var five = Box(choiceCard, "FiveTimes", new Color(0.2f, 0.16f, 0.05f, 1f), new Vector2(0.5f, 0.5f), new Vector2(440, 300), new Vector2(245, 10));
         var fiveFrame = Box(five.transform, "Frame", Accent, new Vector2(0.5f, 0.5f), new Vector2(440, 300), Vector2.zero, null, Outline);
         fiveFrame.raycastTarget = false;
-        Caption(five.transform, "Badge", "x5", 44, Accent, new Vector2(1, 1), new Vector2(110, 70), new Vector2(-60, -44)).fontStyle = FontStyle.Bold;
+        LabelAt(five.transform, "Badge", "x" + RewardData.DailyVideoFactor, 44, Accent, new Vector2(1, 1), new Vector2(110, 70), new Vector2(-60, -44)).fontStyle = FontStyle.Bold;
         Picture(five.transform, "Coin", Coin(), Color.white, new Vector2(0.5f, 1), new Vector2(110, 110), new Vector2(0, -80));
         calendar.fiveXReward = LabelAt(five.transform, "FiveXReward", "0", 64, Gold, new Vector2(0.5f, 0.5f), new Vector2(420, 80), new Vector2(0, -30));
         var video = CaptionButton(five.transform, "VideoBtn", "WATCH VIDEO", () => { menu.PlayClickSound(); calendar.ShowRewardedAdForFiveTimeReward(); }, Go,

@@ -20,14 +20,14 @@ public static partial class MenuScene
                 new Vector2(0.5f, 1), new Vector2(1300, 40), new Vector2(0, -88), TextAnchor.MiddleCenter, null, false);
 
         // a horizontal row of cards: the five packs, the hourly gift and the store's own video
-        var view = Area(panel, "ScrollView", new Vector2(0.5f, 0.5f), new Vector2(1340, 360), new Vector2(0, 0));
+        var view = Area(panel, "ScrollView", new Vector2(0.5f, 0.5f), new Vector2(1340, 350), new Vector2(0, 15));
         var viewport = UIBuild.Rect(view, "Viewport");
         UIBuild.Stretch(viewport);
         viewport.gameObject.AddComponent<RectMask2D>();
         var hit = viewport.gameObject.AddComponent<Image>();
         hit.color = new Color(0, 0, 0, 0.001f);
         const float w = 250, h = 330, gap = 24;
-        int packs = RewardData.FreeCashPacks.Length, cards = packs + 2;
+        int packs = RewardData.FreeCashPacks.Length, cards = packs;
         var content = UIBuild.Rect(viewport, "Content");
         content.anchorMin = new Vector2(0, 0.5f);
         content.anchorMax = new Vector2(0, 0.5f);
@@ -87,23 +87,25 @@ public static partial class MenuScene
             ladder.cash[j] = pack;
         }
 
-        // the hourly gift and the store's own video
-        var purchase = ctx.storeScreen.AddComponent<PurchaseCheck>();
-        purchase.FreeCoins_Dialogue = freeCoinsDialogue;
-        ExtraCard(content, "HourlyGiftCard", "HOURLY GIFT", Gift(), Amount(RewardData.HourlyGift), "OPEN", Choice, CardPos(packs), new Vector2(w, h),
-                  () => { menu.PlayClickSound(); purchase.FreeCoins_Btn_Click(); });
-        ExtraCard(content, "VideoCard", "FREE VIDEO", Play(), "NEXT PACK", "WATCH", Go, CardPos(packs + 1), new Vector2(w, h),
-                  () => { menu.PlayClickSound(); purchase.RewardAd_Btn_Click(); });
-
         ladder.coinsFlyAnimation = CoinBurst(content, "CoinsFly", cashCoin, new Vector2(0, 0.5f), CardPos(0));
         ladder.coinsFlyAnimation.gameObject.SetActive(false);
 
+        // the hourly gift's dialogue and the store's own video, either side of the cooldown
+        var purchase = ctx.storeScreen.AddComponent<PurchaseCheck>();
+        purchase.FreeCoins_Dialogue = freeCoinsDialogue;
+        var giftBtn = CaptionButton(panel, "FreeCoinsBtn", "HOURLY GIFT", () => { menu.PlayClickSound(); purchase.FreeCoins_Btn_Click(); }, Choice,
+                                    new Vector2(0.5f, 0), new Vector2(320, 90), new Vector2(-510, 81), 30);
+        Picture(giftBtn.transform, "Gift", Gift(), Ink, new Vector2(0, 0.5f), new Vector2(44, 44), new Vector2(34, 0));
+        var videoBtn = CaptionButton(panel, "RewardAdBtn", "FREE VIDEO", () => { menu.PlayClickSound(); purchase.RewardAd_Btn_Click(); }, Go,
+                                     new Vector2(0.5f, 0), new Vector2(320, 90), new Vector2(510, 81), 30);
+        Picture(videoBtn.transform, "Play", Play(), Ink, new Vector2(0, 0.5f), new Vector2(34, 34), new Vector2(34, 0));
+
         // the cooldown
-        var timerBg = Box(panel, "CashTimerBG", new Color(0, 0, 0, 0.35f), new Vector2(0.5f, 0), new Vector2(900, 90), new Vector2(0, 36));
+        var timerBg = Box(panel, "CashTimerBG", new Color(0, 0, 0, 0.35f), new Vector2(0.5f, 0), new Vector2(640, 90), new Vector2(0, 36));
         Caption(timerBg.transform, "Label", "NEW PACKS IN", 28, Dim, new Vector2(0, 0.5f), new Vector2(260, 60), new Vector2(30, 14), TextAnchor.MiddleLeft, new Vector2(0, 0.5f));
         ladder.cashTimer = LabelAt(timerBg.transform, "CashTimer", "00:00:00", 40, Accent, new Vector2(1, 0.5f), new Vector2(220, 60), new Vector2(-30, 14),
                                    TextAnchor.MiddleRight, new Vector2(1, 0.5f));
-        var barBack = Box(timerBg.transform, "BarBack", new Color(1, 1, 1, 0.1f), new Vector2(0.5f, 0), new Vector2(840, 14), new Vector2(0, 14));
+        var barBack = Box(timerBg.transform, "BarBack", new Color(1, 1, 1, 0.1f), new Vector2(0.5f, 0), new Vector2(590, 14), new Vector2(0, 14));
         var bar = UIBuild.Image(barBack.transform, "Fill", Accent, UIBuild.RoundedBox(7));
         UIBuild.Stretch(bar.rectTransform);
         bar.type = Image.Type.Filled;
@@ -119,22 +121,12 @@ public static partial class MenuScene
 
         // a badge on the store button while a pack is waiting
         var badge = Box(ctx.storeButton.transform, "FreeCoinsToggle", Danger, new Vector2(1, 1), new Vector2(34, 34), new Vector2(-2, -2), null, UIBuild.RoundedBox(16));
-        Caption(badge.transform, "Text", "!", 26, Ink, new Vector2(0.5f, 0.5f), new Vector2(34, 34), Vector2.zero).fontStyle = FontStyle.Bold;
+        LabelAt(badge.transform, "Text", "!", 26, Ink, new Vector2(0.5f, 0.5f), new Vector2(34, 34), Vector2.zero).fontStyle = FontStyle.Bold;
         Pulse(badge.transform, 1.2f);
         ladder.freeCoinsToggle = badge.gameObject;
 
         ctx.storeScreen.AddComponent<StoreManager>().scrollRect = scroll;
         WhenShown(menu.FreePanel, ladder.SetFreeCashUI);
-    }
-
-    static void ExtraCard(Transform content, string name, string title, Sprite icon, string line, string button, Color color, Vector2 pos, Vector2 size, Action click)
-    {
-        var card = UIBuild.Image(content, name, new Color(0.14f, 0.17f, 0.28f, 1f), UIBuild.RoundedBox(20));
-        UIBuild.Place(card.rectTransform, new Vector2(0, 0.5f), size, pos);
-        Caption(card.transform, "Title", title, 30, Dim, new Vector2(0.5f, 1), new Vector2(size.x, 50), new Vector2(0, -34));
-        Picture(card.transform, "Icon", icon, Gold, new Vector2(0.5f, 0.5f), new Vector2(100, 100), new Vector2(0, 34));
-        Caption(card.transform, "Line", line, 34, Ink, new Vector2(0.5f, 0.5f), new Vector2(size.x, 50), new Vector2(0, -42));
-        CaptionButton(card.transform, "Btn", button, click, color, new Vector2(0.5f, 0), new Vector2(190, 64), new Vector2(0, 52), 30);
     }
 
     // ---- the free-coins dialogue ---------------------------------------------------------------------
@@ -155,7 +147,7 @@ public static partial class MenuScene
         var gift = Box(card, "HourlyGift", Tile, new Vector2(0.5f, 0.5f), new Vector2(540, 480), new Vector2(-290, -30));
         Caption(gift.transform, "Title", "HOURLY GIFT", 34, Dim, new Vector2(0.5f, 1), new Vector2(500, 56), new Vector2(0, -40));
         Picture(gift.transform, "Gift", Gift(), Gold, new Vector2(0.5f, 0.5f), new Vector2(150, 150), new Vector2(0, 60));
-        Caption(gift.transform, "Amount", Amount(RewardData.HourlyGift) + " COINS", 44, Ink, new Vector2(0.5f, 0.5f), new Vector2(500, 60), new Vector2(0, -40));
+        LabelAt(gift.transform, "Amount", "+" + Amount(RewardData.HourlyGift), 52, Gold, new Vector2(0.5f, 0.5f), new Vector2(500, 60), new Vector2(0, -40));
         ui.CollectFreeCoinBtn = CaptionButton(gift.transform, "CollectFreeCoinBtn", "COLLECT", () => { menu.PlayClickSound(); ui.GetFreeCoinsRewards(); }, Go,
                                               new Vector2(0.5f, 0), new Vector2(320, 90), new Vector2(0, 70), 38).gameObject;
         Pulse(ui.CollectFreeCoinBtn.transform, 1.05f);
@@ -164,7 +156,7 @@ public static partial class MenuScene
         ui.TimeShow = LabelAt(waiting.transform, "TimeShow", "", 36, Ink, new Vector2(0.5f, 0), new Vector2(300, 50), new Vector2(0, 26));
         ui.CollectFreeCoinWaitingBtn = waiting.gameObject;
         var dot = Box(gift.transform, "NotificatoionVec", Danger, new Vector2(1, 1), new Vector2(44, 44), new Vector2(-20, -20), null, UIBuild.RoundedBox(20));
-        Caption(dot.transform, "Text", "!", 30, Ink, new Vector2(0.5f, 0.5f), new Vector2(44, 44), Vector2.zero).fontStyle = FontStyle.Bold;
+        LabelAt(dot.transform, "Text", "!", 30, Ink, new Vector2(0.5f, 0.5f), new Vector2(44, 44), Vector2.zero).fontStyle = FontStyle.Bold;
         ui.NotificatoionVec = dot.gameObject;
         ui.CoinsMoveAnimFreeCoins = PlayOnShow(CoinBurst(gift.transform, "CoinsMoveAnimFreeCoins", cashCoin, new Vector2(0.5f, 0), new Vector2(0, 70)));
 

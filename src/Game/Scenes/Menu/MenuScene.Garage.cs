@@ -300,8 +300,14 @@ public static partial class MenuScene
     /// <summary>Back from the upgrade panel, the paint shop or the parts: the selection again, in the normal view.</summary>
     static void BackToSelection(MenuSceneContext ctx)
     {
+        ctx.menu.PlayClickSound();
+        LeavePanels(ctx);
+        ctx.menu.CarSelectionCheck();
+    }
+
+    static void LeavePanels(MenuSceneContext ctx)
+    {
         var menu = ctx.menu;
-        menu.PlayClickSound();
         foreach (var p in new[] { menu.bikeUpgradePanel, menu.customizationPanel, PartsPanelOf(ctx) }) Show(p, false);
         menu.mainCarDetails.Upgrade_Back_Click();
         menu.customization.BackButton();
@@ -309,7 +315,6 @@ public static partial class MenuScene
         Show(menu.infoBox, true);
         Show(menu.simplePanel, true);
         Show(menu.mainCarDetails.gameObject, true);
-        menu.CarSelectionCheck();
     }
 
     static void Show(GameObject? go, bool on) { if (go.IsAlive()) go!.SetActive(on); }
@@ -757,6 +762,7 @@ public static partial class MenuScene
     public sealed partial class GarageStage : MonoBehaviour
     {
         CameraRot _rot = null!;
+        MenuSceneContext _ctx = null!;
         Transform _camera = null!, _stand = null!, _normal = null!;
         Showpiece.Turntable? _turntable;
         Vector3 _menuPos;
@@ -765,6 +771,7 @@ public static partial class MenuScene
         public void Set(MenuSceneContext ctx, CameraRot rot, Transform normal)
         {
             _rot = rot;
+            _ctx = ctx;
             _camera = ctx.camera.transform;
             _stand = ctx.showcase;
             _normal = normal;
@@ -790,6 +797,8 @@ public static partial class MenuScene
         public override void OnDisable()
         {
             if (_rot == null) return;
+            // leaving the garage from any of its panels: the selection again next time, and the paint bought kept
+            if (_ctx.menu.IsAlive() && _ctx.menu.customization.IsAlive()) LeavePanels(_ctx);
             _rot.enabled = false;
             _rot.click2();
             if (_turntable != null) _turntable.enabled = true;

@@ -36,7 +36,7 @@ public static partial class MenuScene
         {
             var bike = BikeCatalogue.Get(BikeCatalogue.SelectedBike);
             bikeName.text = bike.bikeName.ToUpperInvariant();
-            rating.text = "★ " + bike.rating + "   " + BikeUpgradation.BikeMinMaxSpeeds[bike.index][0] + " km/h";
+            rating.text = "★ " + bike.rating + "   " + BikeCatalogue.RaceTopSpeed() + " km/h";
         });
         ctx.garageButton = CaptionButton(hub, "GarageBtn", "GARAGE", menu.Screen1_Click, Choice, new Vector2(1, 0), new Vector2(560, 130),
                                          new Vector2(-320, BannerRoom + 65), 52);

@@ -16,7 +16,7 @@ public static partial class MenuScene
     {
         var menu = ctx.menu;
         var hub = menu.MenuScreen.transform;
-        var strip = Box(hub, "CrossPromo", new Color(0.02f, 0.03f, 0.06f, 0.7f), new Vector2(0.5f, 0), new Vector2(700, 120), new Vector2(-150, 40), new Vector2(0.5f, 0));
+        var strip = Box(hub, "CrossPromo", new Color(0.02f, 0.03f, 0.06f, 0.7f), new Vector2(0.5f, 0), new Vector2(640, 110), new Vector2(40, 150), new Vector2(0.5f, 0));
         strip.raycastTarget = true;
         Caption(strip.transform, "Title", "MORE GAMES", 22, Dim, new Vector2(0, 0.5f), new Vector2(80, 100), new Vector2(20, 0), TextAnchor.MiddleLeft, new Vector2(0, 0.5f))
             .horizontalOverflow = HorizontalWrapMode.Wrap;
@@ -27,7 +27,7 @@ public static partial class MenuScene
         {
             int index = n;
             var b = CaptionButton(strip.transform, "CrossPromo" + n, s_crossPromo[n].caption, () => { menu.PlayClickSound(); promo.MoreGamesBtn_Click(index); },
-                                  s_crossPromo[n].color, new Vector2(0, 0.5f), new Vector2(180, 90), new Vector2(200 + n * 190, 0), 24);
+                                  s_crossPromo[n].color, new Vector2(0, 0.5f), new Vector2(170, 84), new Vector2(196 + n * 178, 0), 22);
             var badge = Box(b.transform, "New", Danger, new Vector2(1, 1), new Vector2(62, 30), new Vector2(-6, -4), new Vector2(1, 1), UIBuild.RoundedBox(12));
             Caption(badge.transform, "Text", "NEW", 18, Ink, new Vector2(0.5f, 0.5f), new Vector2(62, 30), Vector2.zero);
             // the badge blinks once as the strip comes up

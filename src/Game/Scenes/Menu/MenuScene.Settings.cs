@@ -21,7 +21,7 @@ public static partial class MenuScene
         menu.ArenaLockDailogue = Simple("ArenaLockDailogue", "CHAMPIONSHIP LOCKED", "Win career track 10 to open the championship.");
         menu.MultiplayerLockDailogue = Simple("MultiplayerLockDailogue", "MULTIPLAYER LOCKED", "Win career track 10 to open multiplayer races.");
         menu.QuitScreen = Dialogue(ctx.overlays, "QuitScreen", "QUIT GAME?", "Do you really want to leave the race track?",
-                                   ("NO", Neutral, menu.Quit_No), ("YES", Danger, menu.Quit_Yes));
+                                   ("NO", Neutral, menu.Quit_No), ("YES", Danger, () => QuitYes(menu)));
         menu.internationLeaguePanel = Screen(ctx.overlays, "InternationalLeaguePanel").gameObject;
         menu.internationLeaguePanel.SetActive(false);
     }

@@ -171,6 +171,7 @@ public static partial class MenuScene
         BuildSettings(ctx);
         BuildStore(ctx);
         BuildProfile(ctx);
+        BuildServices(ctx);
         BuildLoading(ctx);
     }
 
@@ -239,6 +240,8 @@ public static partial class MenuScene
         flag.raycastTarget = false;
         Caption(card.transform, "EditHint", "PROFILE", 24, Dim, new Vector2(0, 0), new Vector2(200, 34), new Vector2(184, 14), TextAnchor.MiddleLeft, new Vector2(0, 0));
         ctx.profileButton.onClick.AddListener(menu.PlayClickSound);
+        // the country lookup starts before the profile manager stores its default flag (labels: BuildProfileLabels)
+        card.gameObject.AddComponent<GeoDataScriptss>();
         // the profile manager takes these when the profile panel is built
         s_profileCard = (avatar, flag, name);
 

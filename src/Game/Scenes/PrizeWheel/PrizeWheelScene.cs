@@ -40,7 +40,7 @@ public static class PrizeWheelScene
         camGo.AddComponent<AudioListener>();
         holder.transform.position = new Vector3(0, -2, 0);
         var closeUp = new GameObject("CamEndPos");
-        closeUp.transform.position = new Vector3(0, Radius - 3.2f, 0);
+        closeUp.transform.position = new Vector3(0, Radius - 4.2f, 0);
 
         // a slowly scrolling backdrop and two spinning coins
         var back = GameObject.CreatePrimitive(PrimitiveType.Quad);
@@ -151,7 +151,7 @@ public static class PrizeWheelScene
 
     static Texture2D WheelTexture(int segments)
     {
-        const int size = 512;
+        const int size = 1024;
         var tex = new Texture2D(size, size) { name = "prize-wheel", wrapMode = TextureWrapMode.Clamp };
         float per = 360f / segments;
         for (int y = 0; y < size; y++)

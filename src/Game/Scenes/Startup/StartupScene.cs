@@ -92,7 +92,10 @@ public static class StartupScene
         ads.SetActive(false);
         splash.AdsObj = ads;
         new GameObject("ReviewManager").AddComponent<ShowReviewManager>();
-        new GameObject("FirebaseInitial").AddComponent<FirebaseInitial>();
+        // the analytics start lives on the one start-up object that survives scene loads
+        var services = new GameObject(StartupKeeper.ObjectName);
+        services.AddComponent<StartupKeeper>();
+        if (services.activeSelf) services.AddComponent<FirebaseInitial>();
     }
 
     // ---- the company splash --------------------------------------------------------------------
