@@ -55,6 +55,25 @@ public class TrackSceneTests : ContentTestBase
     [Theory]
     [InlineData("Track_1")]
     [InlineData("Track_6")]
+    public void A_crash_off_the_pit_side_of_the_pit_straight_meets_a_wall(string name)
+    {
+        var row = Row(name);
+        var ctx = LoadTrack(row);
+        int side = row.pitSide >= 0 ? 1 : -1;
+        int mask = 1 << Layers.Barrier;
+        float lane = Mathf.Abs(ctx.plan.pitLaneOffset);
+        // from the pit lane's ends to well past them, every 5 m, something solid stands out beyond the lane
+        for (float s = TrackPlan.PitEntry - 80f; s <= TrackPlan.PitExit + 80f; s += 5f)
+        {
+            var from = ctx.line.SurfacePoint(s, 0) + Vector3.up * 0.6f;
+            var right = ctx.line.Right[ctx.line.IndexAt(s)] * side;
+            Assert.True(Physics.Raycast(from, right, out _, lane + 30f, mask), $"{name}: no barrier {s:0} m past the line");
+        }
+    }
+
+    [Theory]
+    [InlineData("Track_1")]
+    [InlineData("Track_6")]
     [InlineData("MultiplayerRace")]
     public void ThePitSetHasItsMarkerCrewAndPathAndStartsHidden(string name)
     {

@@ -203,7 +203,7 @@ internal sealed partial class TrackSceneBuilder
 
     /// <summary>
     /// Barriers on both sides at the run-off distance, with "Wall" triggers in front of them. A barrier leaves a gap
-    /// wherever it would stand on or next to another part of the road, and on the pit side of the pit straight.
+    /// wherever it would stand on or next to another part of the road; on the pit side of the pit straight it runs behind the pit lane.
     /// </summary>
     void BuildBarriers(Transform env)
     {
@@ -218,6 +218,7 @@ internal sealed partial class TrackSceneBuilder
         float bottom = _row.barriers == BarrierStyle.Armco ? 0.3f : 0f;
         int wallIndex = 0, meshIndex = 0;
         var sb = new ShapeBuilder();
+        float pitOuter = Mathf.Abs(_plan.pitLaneOffset) + TrackPlan.PitLaneWidth * 0.5f + 2f;
         foreach (int side in new[] { -1, 1 })
         {
             // lateral offset per sample, folded in on the inside of tight bends, then smoothed
@@ -228,6 +229,9 @@ internal sealed partial class TrackSceneBuilder
                 float want = hw + _row.runoff;
                 float k = _line.Curvature[i];
                 if (Mathf.Sign(k) == side && Mathf.Abs(k) > 1e-4f) want = Mathf.Min(want, Mathf.Max(hw + 2.5f, 0.8f / Mathf.Abs(k)));
+                // on the pit side of the pit straight the barrier steps out behind the pit lane (and into the
+                // garages), so that the lane stays open to the road and a crash at its ends still meets a wall
+                if (side == pitSide) want = Mathf.Max(want, Mathf.Lerp(want, pitOuter, PitStepOut(_line.DistanceOf(i))));
                 lat[i] = want;
             }
             var smooth = new float[n];
@@ -247,8 +251,7 @@ internal sealed partial class TrackSceneBuilder
                 var p = _line.Position[i] + _line.Right[i] * (side * smooth[i]);
                 p.y = _ground.HeightAt(p.x, p.z);
                 points[i] = p;
-                bool pitGap = side == pitSide && InRange(s, TrackPlan.PitEntry - 45f, TrackPlan.PitExit + 45f);
-                ok[i] = !pitGap && _index.EdgeClearance(p.x, p.z, 60f, i, smooth[i] * 3f + 30f) > 2.5f;
+                ok[i] = _index.EdgeClearance(p.x, p.z, 60f, i, smooth[i] * 3f + 30f) > 2.5f;
             }
 
             // runs of good points (every stride-th sample) become wall strips
@@ -341,6 +344,16 @@ internal sealed partial class TrackSceneBuilder
     }
 
     /// <summary>Whether distance s along the loop lies in [a, b] (a may be negative: before the line).</summary>
+    /// <summary>0 away from the pit straight, 1 along it (from 45 m before the pit lane's ends), eased over 40 m.</summary>
+    float PitStepOut(float s)
+    {
+        float before = _line.Wrap(TrackPlan.PitEntry - 45f - s);
+        float after = _line.Wrap(s - (TrackPlan.PitExit + 45f));
+        if (InRange(s, TrackPlan.PitEntry - 45f, TrackPlan.PitExit + 45f)) return 1f;
+        float d = Mathf.Min(before, after);
+        return Mathf.SmoothStep(1f, 0f, d / 40f);
+    }
+
     bool InRange(float s, float a, float b)
     {
         s = _line.Wrap(s);
