@@ -30,18 +30,19 @@ public static class TrackTutorials
         canvasGo.AddComponent<GraphicRaycaster>();
         canvas.UpdateRootRect();
         canvasGo.AddComponent<CanvasGroup>();
-        canvasGo.AddComponent<ShowWhileRacing>();
+        var shown = canvasGo.AddComponent<ShowWhileRacing>();
 
-        RaceStartHint(canvasGo.transform);
+        shown.startHint = RaceStartHint(canvasGo.transform);
         // the steering stop is for a player at the controls: a ridden-by-itself race never gets past it
-        if (ctx.row.buildIndex == SceneTable.TrackBuildIndex(1) && !GameFlags.Has("autopilot")) SteerTrigger(ctx, canvasGo.transform);
+        if (ctx.row.buildIndex == SceneTable.TrackBuildIndex(1) && !GameFlags.Has("autopilot"))
+            shown.armWhenDriving = SteerTrigger(ctx, canvasGo.transform);
     }
 
     /// <summary>Where the race's throttle button sits on the 1920 x 1080 canvas (bottom-right corner).</summary>
     static readonly Vector2 ThrottleFromBottomRight = new(-150, 160);
 
     /// <summary>A ring pulsing round the throttle with a short line, for the player on the on-screen buttons.</summary>
-    static void RaceStartHint(Transform canvas)
+    static GameObject RaceStartHint(Transform canvas)
     {
         var hint = UIBuild.Stretch(UIBuild.Rect(canvas, "RaceStartHint"));
         hint.gameObject.AddComponent<TutorialRaceStartBtn>();
@@ -57,10 +58,12 @@ public static class TrackTutorials
         Tween.Scale(ring.transform, 0.82f, 0.5f).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
         handHolder.gameObject.AddComponent<HandManager>().hand = ring.gameObject;
         handHolder.gameObject.SetActive(true);
+        return hint.gameObject;
     }
 
-    /// <summary>The trigger across the road before the first braking zone and the hint panel it opens.</summary>
-    static void SteerTrigger(TrackSceneContext ctx, Transform canvas)
+    /// <summary>The trigger across the road before the first braking zone and the hint panel it opens; the trigger
+    /// stands switched off until the player has the controls.</summary>
+    static GameObject SteerTrigger(TrackSceneContext ctx, Transform canvas)
     {
         var (panel, card) = Modal(canvas, "SteerHint", new Vector2(980, 460));
         Caption(card, "Title", "CORNER AHEAD", 56, Accent, new Vector2(0.5f, 1), new Vector2(900, 90), new Vector2(0, -70));
@@ -74,6 +77,7 @@ public static class TrackTutorials
         float s = plan.brakeZones.Length > 0 ? Mathf.Max(60f, plan.brakeZones[0].start - 40f) : DefaultSteerHintAt;
         var pose = plan.TriggerPose(s, 0);
         var trigger = new GameObject("SteerTutorialTrigger");
+        trigger.SetActive(false);
         trigger.transform.SetPositionAndRotation(pose.position, pose.rotation);
         var box = trigger.AddComponent<BoxCollider>();
         box.isTrigger = true;
@@ -81,13 +85,25 @@ public static class TrackTutorials
         var tut = trigger.AddComponent<GamePlayTutorial>();
         tut.Btnobj = panel;
         ok.onClick.AddListener(tut.Steer_Btn_Click);
+        return trigger;
     }
 }
 
-/// <summary>Shows the hints only while the race runs: not on the grid, through the countdown or over the results.</summary>
+/// <summary>
+/// Shows the hints only while the player rides the race: not on the grid, through the countdown and the start
+/// cut-scene (the driving controls are hidden then) or over the results. The race-start hint goes once the player
+/// has had the controls for a few seconds, and the steering trigger is switched on when the controls first come,
+/// so the cut-scene's ride never stops the race behind a hint the player cannot see.
+/// </summary>
 public sealed partial class ShowWhileRacing : MonoBehaviour
 {
+    /// <summary>Seconds of riding after which the race-start hint has done its work.</summary>
+    public const float StartHintSeconds = 6f;
+
+    public GameObject? startHint;
+    public GameObject? armWhenDriving;
     [NonSerialized] CanvasGroup _group = null!;
+    [NonSerialized] float _driven;
 
     public override void Awake()
     {
@@ -98,7 +114,16 @@ public sealed partial class ShowWhileRacing : MonoBehaviour
     public override void Update()
     {
         var rm = RaceManager.instance;
-        Apply(rm.IsAlive() && rm._raceState == RaceManager.RaceState.Racing);
+        var ui = RaceUI.instance;
+        bool driving = rm.IsAlive() && rm._raceState == RaceManager.RaceState.Racing
+                       && ui.IsAlive() && ui.ControlsCanvas.IsAlive() && ui.ControlsCanvas.activeInHierarchy;
+        if (driving)
+        {
+            if (armWhenDriving.IsAlive()) { armWhenDriving!.SetActive(true); armWhenDriving = null; }
+            _driven += Time.deltaTime;
+            if (_driven >= StartHintSeconds && startHint.IsAlive() && startHint!.activeSelf) startHint.SetActive(false);
+        }
+        Apply(driving);
     }
 
     void Apply(bool on)
