@@ -34,6 +34,8 @@ public static class Input
 
     // pointer, top-left origin
     static Vector2 s_pointer, s_prevPointer, s_pointerDelta;
+    /// <summary>A queued pointer event placed the pointer this frame: the device's reading does not move it.</summary>
+    static bool s_pointerInjected;
     static Vector2 s_scroll, s_pendingScroll;
     static bool s_touchEndPending;
     static Touch s_touch;
@@ -259,6 +261,7 @@ public static class Input
         s_prevPointer = s_pointer;
         s_scroll = Vector2.zero;
         s_text.Clear();
+        s_pointerInjected = false;
 
         lock (s_queueLock)
         {
@@ -311,11 +314,13 @@ public static class Input
                 break;
             case EventKind.Pointer:
                 s_pointer = e.point;
+                s_pointerInjected = true;
                 s_injHeld[(int)KeyCode.Mouse0] = e.down;
                 Set((int)KeyCode.Mouse0, e.down || s_devHeld[(int)KeyCode.Mouse0]);
                 break;
             case EventKind.PointerMove:
                 s_pointer = e.point;
+                s_pointerInjected = true;
                 break;
             case EventKind.Scroll:
                 s_pendingScroll += e.point;
@@ -370,7 +375,14 @@ public static class Input
         Set(i, held || s_injHeld[i]);
     }
 
-    internal static void DevicePointer(Vector2 topLeft) => s_pointer = topLeft;
+    /// <summary>
+    /// Where the device's pointer is. A window reports it on its first frame and whenever it moves; a scripted click
+    /// of the same frame keeps its own point (the first click of a script landed where the real mouse rested).
+    /// </summary>
+    internal static void DevicePointer(Vector2 topLeft)
+    {
+        if (!s_pointerInjected) s_pointer = topLeft;
+    }
     internal static void DeviceScroll(Vector2 delta) => s_pendingScroll += delta;
     internal static void DeviceChar(char c) => s_text.Append(c);
 
@@ -503,6 +515,7 @@ public static class Input
         Array.Clear(s_held); Array.Clear(s_down); Array.Clear(s_up); Array.Clear(s_injHeld); Array.Clear(s_devHeld);
         Array.Clear(s_padDevConnected); Array.Clear(s_padInjConnected); Array.Clear(s_padDevAxes); Array.Clear(s_padInjAxes);
         s_pointer = s_prevPointer = s_pointerDelta = Vector2.zero;
+        s_pointerInjected = false;
         s_scroll = s_pendingScroll = Vector2.zero;
         s_touchEndPending = false;
         gameInputBlocked = false;

@@ -24,6 +24,8 @@ public abstract class Collider2D : Behaviour
     float _density = 1f;
 
     [NonSerialized] internal readonly List<AFixture> fixtures = new(1);
+    /// <summary>Each fixture's shape as the time-of-impact query takes it, one per child, made with the fixture.</summary>
+    [NonSerialized] internal readonly List<nkast.Aether.Physics2D.Collision.DistanceProxy[]> proxies = new(1);
     [NonSerialized] internal ABody? fixtureBody;
     [NonSerialized] internal ABody? ownBody;
     [NonSerialized] internal Rigidbody2D? attachedTo;

@@ -31,6 +31,9 @@ internal static class World2D
 
     static AWorld CreateWorld()
     {
+        // Aether's own continuous pass makes its shapes' query form anew for every pair it looks at (garbage on
+        // every step of a race along walls); ours (Continuous) keeps that form with each fixture
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         var w = new AWorld(AVec.Zero); // gravity is applied per body (gravity scale)
         w.ContactManager.ContactFilter = ShouldCollide;
         w.ContactManager.BeginContact = OnBeginContact;
@@ -76,6 +79,7 @@ internal static class World2D
         {
             if (c.attachedTo != rb) continue;
             c.fixtures.Clear();
+            c.proxies.Clear();
             c.fixtureBody = null;
             c.attachedTo = null;
             MarkDirty(c);
@@ -164,6 +168,7 @@ internal static class World2D
             foreach (var f in c.fixtures) b.Remove(f);
         if (c.attachedTo != null) c.attachedTo.massDirty = true;
         c.fixtures.Clear();
+        c.proxies.Clear();
         c.fixtureBody = null;
         c.attachedTo = null;
     }
@@ -213,6 +218,9 @@ internal static class World2D
             f.Friction = material?.friction ?? 0.4f;
             f.Restitution = material?.bounciness ?? 0f;
             c.fixtures.Add(f);
+            var proxies = new DistanceProxy[shape.ChildCount];
+            for (int i = 0; i < proxies.Length; i++) proxies[i] = new DistanceProxy(shape, i);
+            c.proxies.Add(proxies);
         }
         s_sink.shapes.Clear();
         c.fixtureBody = body;
@@ -296,6 +304,7 @@ internal static class World2D
         s_step++;
         try { s_world.Step(dt); }
         catch (Exception e) { Debug.LogException(e); }
+        for (int i = 0; i < s_bodies.Count; i++) Continuous(s_bodies[i]);
 
         for (int i = 0; i < s_bodies.Count; i++)
         {
@@ -346,6 +355,110 @@ internal static class World2D
             t.SetPositionAndRotation(new Vector3(bp.X, bp.Y, p.z), rot);
         }
         rb.syncedVersion = t.changeVersion;
+    }
+
+    // ---- continuous collision ------------------------------------------------------------------
+    // A fast body's step can carry its centre past a thin wall (an edge has no inside), after which the solver
+    // pushes it out on the far side. A body whose step moved it more than half its smallest extent, and whose
+    // centre's path crossed a solid shape, goes back to where it first touched that shape along the step; its
+    // velocity is kept, so the contact takes it on the next step. Dynamic bodies look at static and kinematic
+    // shapes; continuous ones (bullets) also at dynamic bodies that are not, where these ended the step.
+
+    static readonly List<AFixture> s_ccdFound = new(16);
+    static TOIInput s_toi = new();
+    static AABB s_ccdBox;
+    static readonly nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate s_ccdQuery = CcdFound;
+
+    static bool CcdFound(AFixture f)
+    {
+        s_ccdFound.Add(f);
+        return true;
+    }
+
+    static void Continuous(Rigidbody2D rb)
+    {
+        var b = rb.body!;
+        if (!b.Enabled || b.BodyType != ABodyType.Dynamic || rb.hasMovePosition || b.FixtureList.Count == 0) return;
+        var p0 = Rigidbody2D.A(rb.preStepPosition);
+        float a0 = rb.preStepAngle, a1 = b.Rotation;
+        var local = b.LocalCenter;
+        var startXf = new ATransform(p0, a0);
+        var c0 = ATransform.Multiply(local, ref startXf);
+        var c1 = b.WorldCenter;
+
+        // how far the step moved the body, against its smallest extent
+        float minExtent = float.MaxValue, maxExtent = 0f;
+        var identity = new ATransform(AVec.Zero, 0f);
+        AABB swept = default;
+        bool any = false;
+        foreach (var f in b.FixtureList)
+        {
+            if (f.Tag is Collider2D { isTrigger: true }) continue;
+            for (int i = 0; i < f.Shape.ChildCount; i++)
+            {
+                f.Shape.ComputeAABB(out AABB box, ref identity, i);
+                var half = box.Extents;
+                minExtent = MathF.Min(minExtent, MathF.Min(half.X, half.Y));
+                float dx = MathF.Max(MathF.Abs(box.LowerBound.X - local.X), MathF.Abs(box.UpperBound.X - local.X));
+                float dy = MathF.Max(MathF.Abs(box.LowerBound.Y - local.Y), MathF.Abs(box.UpperBound.Y - local.Y));
+                maxExtent = MathF.Max(maxExtent, MathF.Sqrt(dx * dx + dy * dy));
+                var start = new ATransform(p0, a0);
+                f.Shape.ComputeAABB(out AABB from, ref start, i);
+                b.GetTransform(out ATransform end);
+                f.Shape.ComputeAABB(out AABB to, ref end, i);
+                from.Combine(ref to);
+                if (!any) { swept = from; any = true; } else swept.Combine(ref from);
+            }
+        }
+        if (!any) return;
+        float moved = (c1 - c0).Length() + MathF.Abs(a1 - a0) * maxExtent;
+        if (moved <= 0.5f * minExtent) return;
+
+        s_ccdFound.Clear();
+        s_ccdBox = swept;
+        s_world!.QueryAABB(s_ccdQuery, ref s_ccdBox);
+        bool bullet = b.IsBullet;
+        var sweep = new Sweep { LocalCenter = local, C0 = c0, C = c1, A0 = a0, A = a1, Alpha0 = 0f };
+        var ray = new RayCastInput { Point1 = c0, Point2 = c1, MaxFraction = 1f };
+        float best = 1f;
+        for (int k = 0; k < s_ccdFound.Count; k++)
+        {
+            var other = s_ccdFound[k];
+            var ob = other.Body;
+            if (ob == b || other.Tag is not Collider2D oc || oc.isTrigger) continue;
+            if (ob.BodyType == ABodyType.Dynamic && (!bullet || ob.IsBullet)) continue;
+            int otherIndex = oc.fixtures.IndexOf(other);
+            if (otherIndex < 0) continue;
+            var otherProxies = oc.proxies[otherIndex];
+            ob.GetTransform(out ATransform oxf);
+            for (int j = 0; j < other.Shape.ChildCount; j++)
+            {
+                // only where the centre's path crossed the shape: a body sliding along a wall keeps its step
+                if (!other.Shape.RayCast(out _, ref ray, ref oxf, j)) continue;
+                var otherSweep = new Sweep { LocalCenter = ob.LocalCenter, C0 = ob.WorldCenter, C = ob.WorldCenter, A0 = ob.Rotation, A = ob.Rotation, Alpha0 = 0f };
+                foreach (var f in b.FixtureList)
+                {
+                    if (f.Tag is not Collider2D own || own.isTrigger || !ShouldCollide(f, other)) continue;
+                    int ownIndex = own.fixtures.IndexOf(f);
+                    if (ownIndex < 0) continue;
+                    var ownProxies = own.proxies[ownIndex];
+                    for (int i = 0; i < ownProxies.Length; i++)
+                    {
+                        s_toi.ProxyA = ownProxies[i];
+                        s_toi.ProxyB = otherProxies[j];
+                        s_toi.SweepA = sweep;
+                        s_toi.SweepB = otherSweep;
+                        s_toi.TMax = best;
+                        TimeOfImpact.CalculateTimeOfImpact(out TOIOutput output, ref s_toi);
+                        if (output.State == TOIOutputState.Touching && output.T < best) best = output.T;
+                    }
+                }
+            }
+        }
+        s_ccdFound.Clear();
+        if (best >= 1f) return;
+        sweep.GetTransform(out ATransform at, best);
+        b.SetTransform(at.p, a0 + (a1 - a0) * best);
     }
 
     // ---- contact pairs -------------------------------------------------------------------------

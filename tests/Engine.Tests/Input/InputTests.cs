@@ -340,6 +340,39 @@ public class InputTests : EngineTestBase
         Assert.Equal(new[] { "none", "Began 0,0", "Stationary 0,0", "Moved 5,3", "Ended 0,0", "none" }, phases);
     }
 
+    /// <summary>A window's mouse resting at one point: it reports it on its first poll and again only when moved.</summary>
+    sealed class RestingMouse : IInputDevice
+    {
+        public Vector2 at;
+        Vector2? _reported;
+        public void Poll()
+        {
+            if (_reported != at) { _reported = at; Input.DevicePointer(at); }
+        }
+    }
+
+    [Fact]
+    public void A_scripted_click_on_the_first_frame_lands_at_its_point_not_where_the_mouse_rests()
+    {
+        var mouse = new RestingMouse { at = new Vector2(640, 360) };
+        Input.Device = mouse;
+        try
+        {
+            InputInjection.Pointer(new Vector2(100, 50), true);
+            Frame();
+            Assert.Equal(new Vector3(100, Screen.height - 50, 0), Input.mousePosition);
+            Assert.Equal(new Vector2(100, Screen.height - 50), Input.GetTouch(0).position);
+            InputInjection.Pointer(new Vector2(100, 50), false);
+            Frame();
+            Assert.Equal(new Vector3(100, Screen.height - 50, 0), Input.mousePosition);
+            // the real mouse still counts once it moves
+            mouse.at = new Vector2(300, 200);
+            Frame();
+            Assert.Equal(new Vector3(300, Screen.height - 200, 0), Input.mousePosition);
+        }
+        finally { Input.Device = null; }
+    }
+
     [Fact]
     public void A_click_within_one_frame_begins_then_ends()
     {

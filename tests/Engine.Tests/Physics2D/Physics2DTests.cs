@@ -490,6 +490,40 @@ public class Physics2DTests : EngineTestBase
         Assert.Contains("CollisionEnter:Barrier", rec.log);
     }
 
+    /// <summary>Bodies far faster than their size per step, at a thin wall: each ends on its own side and hears the wall.</summary>
+    [Theory]
+    [InlineData(CollisionDetectionMode2D.Continuous, 0.2f, 120f)]  // 2.4 m a step, a 0.2 m ball
+    [InlineData(CollisionDetectionMode2D.Discrete, 0.2f, 120f)]
+    [InlineData(CollisionDetectionMode2D.Continuous, 0.5f, 60f)]
+    public void Fast_bodies_do_not_pass_through_a_thin_wall(CollisionDetectionMode2D mode, float radius, float speed)
+    {
+        var wall = new GameObject("Barrier").AddComponent<EdgeCollider2D>();
+        wall.points = new[] { new Vector2(4, -5), new Vector2(4, 5) };
+        var car = Ball("car", Vector2.zero, radius);
+        car.collisionDetectionMode = mode;
+        car.velocity = new Vector2(speed, 0.3f);
+        var rec = RecOn(car);
+        for (int i = 0; i < 30; i++)
+        {
+            Frame();
+            Assert.True(car.position.x < 4f, $"through the wall at x = {car.position.x} after {i + 1} steps");
+        }
+        Assert.Contains("CollisionEnter:Barrier", rec.log);
+    }
+
+    [Fact]
+    public void A_fast_body_sliding_along_a_wall_keeps_its_speed_along_it()
+    {
+        var wall = new GameObject("Barrier").AddComponent<EdgeCollider2D>();
+        wall.points = new[] { new Vector2(-10, 0), new Vector2(200, 0) };
+        var car = Ball("car", new Vector2(0, 0.5f));
+        car.collisionDetectionMode = CollisionDetectionMode2D.Continuous;
+        car.velocity = new Vector2(40, -1f);
+        Frames(25);
+        Assert.True(car.position.y > 0.3f);
+        Assert.True(car.position.x > 15f, $"only {car.position.x} m in half a second at 40 m/s");
+    }
+
     [Fact]
     public void Concave_polygons_are_solid_where_they_are_filled()
     {
