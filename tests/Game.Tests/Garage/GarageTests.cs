@@ -322,6 +322,18 @@ public class PartScreenTests : MenuTestBase
     }
 
     [Fact]
+    public void The_engine_readout_of_a_bar_reset_to_zero_reads_as_the_stock_bar_not_infinity()
+    {
+        var s = Screens(0);
+        s.engine.EngineUpgradeBtnClick_6();
+        s.engine.SetDefaultEngine();            // level 5 was never stored: the value bar drops to 0
+        Assert.Equal(0, s.engine.AccelerationBar.value);
+        s.engine.Readout();
+        Assert.Equal(280f / 30f, s.engine.A, 3);
+        Assert.Equal("9.3 SEC", s.engine.AccelerationText.text);
+    }
+
+    [Fact]
     public void Upgrade_mode_keeps_a_preview_and_details_mode_puts_the_screens_back_on_the_installed_level()
     {
         var s = Screens(0, 2);
