@@ -8,14 +8,6 @@ namespace Game.Tests.Race;
 /// <summary>The way menu -> race -> menu, again and again, leaves the managed heap where it was.</summary>
 public class MenuRaceMemoryTests : MenuTestBase
 {
-    static long Heap()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        return GC.GetTotalMemory(true);
-    }
-
     [Fact]
     public void Going_from_the_menu_to_a_race_and_back_many_times_keeps_the_managed_heap_flat()
     {
@@ -38,7 +30,7 @@ public class MenuRaceMemoryTests : MenuTestBase
             SceneManager.LoadScene(SceneTable.MenuName);
             RunFor(0.2f, 0.05f);
             Assert.Equal(SceneTable.MenuName, SceneManager.GetActiveScene().name);
-            heaps.Add(Heap());
+            heaps.Add(SceneMemoryTests.Heap());
         }
         // the first trips warm caches up; from then on a round trip must leave nothing behind
         long settled = heaps[3], last = heaps[^1];

@@ -12,7 +12,7 @@ public class SceneMemoryTests : IDisposable
 
     public void Dispose() => TrackRace.TearDown();
 
-    static long Heap()
+    internal static long Heap()
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
