@@ -1,4 +1,6 @@
-// Stand-ins for engine parts not yet in this branch (terrain); removed when the real ones land.
+// Terrain data: the splat layers and their weights per cell that the wheels read to tell the surface under them.
+// Our scenes build their ground from meshes, so no scene sets an active terrain yet and the wheels read no layer
+// (their surface comes from the ground collider they touch).
 namespace Harrowline.Engine
 {
     public class SplatPrototype
