@@ -13,19 +13,7 @@ public static class MenuData
     /// <summary>
     /// Per bike (catalogue order) the highest career track it may race: Expert, Professional, Amateur.
     /// </summary>
-    public static readonly int[][] BikePower =
-    {
-        new[] { 3, 4, 5 },
-        new[] { 6, 8, 10 },
-        new[] { 9, 12, 15 },
-        new[] { 12, 16, 20 },
-        new[] { 15, 20, 20 },
-        new[] { 18, 20, 20 },
-        new[] { 20, 20, 20 },
-        new[] { 20, 20, 20 },
-        new[] { 20, 20, 20 },
-        new[] { 20, 20, 20 },
-    };
+    public static readonly int[][] BikePower = Orvane.RaceUI.DefaultCarLevels(); // the table the race's next-level gate reads
 
     /// <summary>Entry fees of leagues 1 to 10.</summary>
     public static readonly int[] LeagueFees = { 1000, 2500, 3750, 5000, 6500, 9000, 12250, 15000, 20000, 25000 };
