@@ -43,22 +43,6 @@ public static partial class MenuScene
 
     static Sprite? s_check, s_bike, s_play, s_gift, s_rays;
 
-    static Sprite Picture(ref Sprite? cache, string name, int size, Func<float, float, float> coverage)
-    {
-        if (cache.IsAlive() && cache!.texture.IsAlive()) return cache;
-        var tex = new Texture2D(size, size) { name = name, wrapMode = TextureWrapMode.Clamp };
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float a = 0;
-                for (int s = 0; s < 4; s++)
-                    a += coverage((x + 0.25f + 0.5f * (s & 1)) / size * 2 - 1, (y + 0.25f + 0.5f * (s >> 1)) / size * 2 - 1);
-                tex.SetPixel(x, y, new Color(1, 1, 1, Math.Clamp(a / 4, 0, 1)));
-            }
-        tex.Apply();
-        return cache = Sprite.Create(tex);
-    }
-
     static float On(bool b) => b ? 1 : 0;
 
     static float Segment(float u, float v, float ax, float ay, float bx, float by, float w)
@@ -69,11 +53,11 @@ public static partial class MenuScene
         return On(px * px + py * py < w * w);
     }
 
-    static Sprite Check() => Picture(ref s_check, "check", 96, (u, v) =>
+    static Sprite Check() => Draw(ref s_check, "check", 96, (u, v) =>
         MathF.Max(Segment(u, v, -0.62f, 0.02f, -0.18f, -0.45f, 0.14f), Segment(u, v, -0.18f, -0.45f, 0.66f, 0.5f, 0.14f)));
 
     /// <summary>A motorbike side on: two wheels, frame, tank and rider's hump.</summary>
-    static Sprite BikeIcon() => Picture(ref s_bike, "bike", 128, (u, v) =>
+    static Sprite BikeIcon() => Draw(ref s_bike, "bike", 128, (u, v) =>
     {
         float Wheel(float cx) { float r = MathF.Sqrt((u - cx) * (u - cx) + (v + 0.38f) * (v + 0.38f)); return On(r < 0.3f && r > 0.17f) + On(r < 0.07f); }
         float body = Segment(u, v, -0.55f, -0.38f, -0.1f, 0.05f, 0.08f) + Segment(u, v, -0.1f, 0.05f, 0.4f, 0.08f, 0.13f)
@@ -82,10 +66,10 @@ public static partial class MenuScene
         return MathF.Min(1, Wheel(-0.55f) + Wheel(0.58f) + body);
     });
 
-    static Sprite Play() => Picture(ref s_play, "play", 64, (u, v) => On(u > -0.45f && MathF.Abs(v) < (0.6f - u) * 0.62f && u < 0.6f));
+    static Sprite Play() => Draw(ref s_play, "play", 64, (u, v) => On(u > -0.45f && MathF.Abs(v) < (0.6f - u) * 0.62f && u < 0.6f));
 
     /// <summary>A gift box with a ribbon.</summary>
-    static Sprite Gift() => Picture(ref s_gift, "gift", 96, (u, v) =>
+    static Sprite Gift() => Draw(ref s_gift, "gift", 96, (u, v) =>
     {
         bool box = MathF.Abs(u) < 0.7f && v < 0.2f && v > -0.8f;
         bool lid = MathF.Abs(u) < 0.82f && v >= 0.2f && v < 0.42f;
@@ -95,7 +79,7 @@ public static partial class MenuScene
     });
 
     /// <summary>Soft rays around a centre, the glow behind the day to claim.</summary>
-    static Sprite Rays() => Picture(ref s_rays, "rays", 160, (u, v) =>
+    static Sprite Rays() => Draw(ref s_rays, "rays", 160, (u, v) =>
     {
         float r = MathF.Sqrt(u * u + v * v), a = MathF.Atan2(v, u);
         return (MathF.Cos(a * 12) > 0.3f ? 1f : 0.25f) * MathF.Max(0, 1 - r) * 0.55f;

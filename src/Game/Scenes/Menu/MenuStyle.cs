@@ -157,7 +157,9 @@ public static class MenuStyle
 
     static Sprite? s_gear, s_cross, s_plus, s_lock, s_power, s_flag, s_stripes;
 
-    static Sprite Draw(ref Sprite? cache, string name, int size, Func<float, float, float> coverage)
+    /// <summary>A white sprite of <paramref name="size"/> pixels whose alpha is the shape's coverage over [-1, 1]²,
+    /// drawn once and cached.</summary>
+    internal static Sprite Draw(ref Sprite? cache, string name, int size, Func<float, float, float> coverage)
     {
         if (cache.IsAlive() && cache!.texture.IsAlive()) return cache;
         var tex = new Texture2D(size, size) { name = name, wrapMode = TextureWrapMode.Clamp };
@@ -168,7 +170,7 @@ public static class MenuStyle
                 float a = 0;
                 for (int s = 0; s < 4; s++)
                     a += coverage((x + 0.25f + 0.5f * (s & 1)) / size * 2 - 1, (y + 0.25f + 0.5f * (s >> 1)) / size * 2 - 1);
-                tex.SetPixel(x, y, new Color(1, 1, 1, a / 4));
+                tex.SetPixel(x, y, new Color(1, 1, 1, Math.Clamp(a / 4, 0, 1)));
             }
         tex.Apply();
         return cache = Sprite.Create(tex);
