@@ -78,8 +78,8 @@ public partial class ProgressManager
     void CareerProgress() => Bar(progressBarCareer, careerlevelCounter, careerCounter, 20);
     void ChampionShipProgress() => Bar(progressBarChampionShip, championShiplevelCounter, championshipCounter, 20);
     void InternationalLeagueProgress() => Bar(progressBarInternationalLeague, InternationalLeaguelevelCounter, leagueCounter, 10);
-    void ChampionShipProgressLock() => Bar(progressBarChampionShipLock, champhionShipLockLevelCounter, careerCounter, 10);
-    void InternationalLeagueProgressLock() => Bar(progressBarIntleagueLock, intleagueLockLevelCounter, careerCounter, 5);
+    void ChampionShipProgressLock() => Bar(progressBarChampionShipLock, champhionShipLockLevelCounter, careerCounter, LevelLockF1.ChampionshipOpensAt);
+    void InternationalLeagueProgressLock() => Bar(progressBarIntleagueLock, intleagueLockLevelCounter, careerCounter, LevelLockF1.LeagueOpensAt);
 
     void GameProgress()
     {

@@ -15,6 +15,9 @@ public class LevelLockF1 : MonoBehaviour
     public Camera _camera;
     public F1MenuScript _F1MenuScript;
 
+    /// <summary>The career track whose opening opens the championship, and the league's.</summary>
+    public const int ChampionshipOpensAt = 10, LeagueOpensAt = 5;
+
     static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1);
 
     public override void Start()
@@ -55,13 +58,13 @@ public class LevelLockF1 : MonoBehaviour
 
     public void ChampionShipAndLeagueUnlock()
     {
-        if (AnyOpen(10))
+        if (AnyOpen(ChampionshipOpensAt))
         {
             ArenaScript.Show(ArenaLock, false);
             if (PreferenceStore.GetInt(Keys.UnlockingChampionShip) == 0) PreferenceStore.SetInt(Keys.UnlockingChampionShip, 1);
         }
         else ArenaScript.Show(ArenaLock, true);
-        if (!AnyOpen(5))
+        if (!AnyOpen(LeagueOpensAt))
         {
             ArenaScript.Show(internationalLeagueLock, true);
             return;

@@ -45,6 +45,7 @@ public static partial class LanguageTable
             "Mencari lawanmu…", "Ricerca dei tuoi rivali…", "ライバルを探しています…", "라이벌을 찾는 중…", "Procurando seus rivais…", "Ищем соперников…", "Buscando a tus rivales…"),
 
         // progress panel
+        Row("TRACKS OPEN", "الحلبات المفتوحة", "已开放赛道", "CIRCUITS OUVERTS", "OFFENE STRECKEN", "खुले ट्रैक", "SIRKUIT TERBUKA", "CIRCUITI APERTI", "開放コース", "열린 트랙", "PISTAS ABERTAS", "ОТКРЫТО ТРАСС", "CIRCUITOS ABIERTOS"),
         Row("PROGRESS", "التقدم", "进度", "PROGRÈS", "FORTSCHRITT", "प्रगति", "KEMAJUAN", "PROGRESSI", "進行状況", "진행도", "PROGRESSO", "ПРОГРЕСС", "PROGRESO"),
         Row("GAME", "اللعبة", "游戏", "JEU", "SPIEL", "गेम", "GAME", "GIOCO", "ゲーム", "게임", "JOGO", "ИГРА", "JUEGO"),
         Row("AMATEUR", "هاوٍ", "业余", "AMATEUR", "AMATEUR", "शौकिया", "AMATIR", "AMATORE", "アマチュア", "아마추어", "AMADOR", "ЛЮБИТЕЛЬ", "AFICIONADO"),

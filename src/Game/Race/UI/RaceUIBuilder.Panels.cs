@@ -120,8 +120,9 @@ public static partial class RaceUIBuilder
         Title(card, "CHAMPIONSHIP");
         var bracket = Area(card, "Bracket", Centre, new Vector2(1200, 560), new Vector2(0, 10));
         BuildBracket(ui, bracket);
-        ui.championShipStartButton = Button(card, "StartButton", "START RACE", ui.ChampionStartCountDown, Accent, Bottom, new Vector2(420, 96), new Vector2(-230, 66), AccentDark, 40).gameObject;
-        var finish = Button(card, "FinishButton", "FINISH", ui.ExitLeagueRace, Choice, Bottom, new Vector2(420, 96), new Vector2(230, 66), null, 40);
+        // the two never show together: START leaves with the countdown (or never shows in a lost championship) before FINISH comes
+        ui.championShipStartButton = Button(card, "StartButton", "START RACE", ui.ChampionStartCountDown, Accent, Bottom, new Vector2(420, 96), new Vector2(0, 66), AccentDark, 40).gameObject;
+        var finish = Button(card, "FinishButton", "FINISH", ui.ExitLeagueRace, Choice, Bottom, new Vector2(420, 96), new Vector2(0, 66), null, 40);
         finish.gameObject.SetActive(false);
         ui.championShipFinishButton = finish.gameObject;
     }

@@ -32,11 +32,16 @@ public static partial class MenuScene
         var ok = arena.leagueLockInfo.transform.Find("Card/OKBtn")!.GetComponent<Button>()!;
         ok.onClick.AddListener(() => arena.leagueLockInfo.SetActive(false));
 
-        // the two mode buttons, on the hub and on the mode selection, with their locks
+        // the two mode buttons, on the hub and on the mode selection, with their locks; the track cards' locks and hints
         var locks = go.AddComponent<LevelLockF1>();
         locks._F1MenuScript = menu;
+        locks.levels = ctx.trackLocks;
+        (locks.handOnLevel1, locks.handOnLevel2, locks.handOnLevel3) = (ctx.trackHands[0], ctx.trackHands[1], ctx.trackHands[2]);
+        var pm = BuildProgressPanel(ctx, menu.MenuScreen.transform);
+        ModeLockParts hubChamp = default, hubLeague = default;
         foreach (var buttons in new[] { ctx.hubButtons, ctx.modeButtons })
         {
+            buttons["Career"].onClick.AddListener(locks.CareerBtnClick);
             var champ = buttons["Championship"];
             var league = buttons["League"];
             champ.interactable = league.interactable = true;
@@ -52,20 +57,30 @@ public static partial class MenuScene
                 arena.InternationalLeague_Click();
                 if (arena.leagueLevelsPanel.activeSelf) Hide(menu.modesScreen);
             });
-            var champLock = ModeLock(champ.transform);
-            var leagueLock = ModeLock(league.transform);
-            if (buttons == ctx.hubButtons) (locks.ArenaLock, locks.internationalLeagueLock) = (champLock, leagueLock);
+            var champLock = ModeLock(champ.transform, LevelLockF1.ChampionshipOpensAt);
+            var leagueLock = ModeLock(league.transform, LevelLockF1.LeagueOpensAt);
+            if (buttons == ctx.hubButtons)
+            {
+                (locks.ArenaLock, locks.internationalLeagueLock) = (champLock.root, leagueLock.root);
+                (pm.progressBarChampionShipLock, pm.champhionShipLockLevelCounter) = (champLock.fill, champLock.counter);
+                (pm.progressBarIntleagueLock, pm.intleagueLockLevelCounter) = (leagueLock.fill, leagueLock.counter);
+                (hubChamp, hubLeague) = (champLock, leagueLock);
+            }
             else
             {
+                // the mode selection's copies show what the hub's locks show
                 WhenShown(menu.modesScreen, () =>
                 {
-                    champLock.SetActive(!LevelOpen(10));
-                    leagueLock.SetActive(!LevelOpen(5));
+                    champLock.root.SetActive(!LevelOpen(LevelLockF1.ChampionshipOpensAt));
+                    leagueLock.root.SetActive(!LevelOpen(LevelLockF1.LeagueOpensAt));
+                    champLock.CopyFrom(hubChamp);
+                    leagueLock.CopyFrom(hubLeague);
                 });
             }
         }
         WhenShown(menu.MenuScreen, locks.ChampionShipAndLeagueUnlock);
-        BuildProgressPanel(ctx, menu.MenuScreen.transform);
+        // the track cards start as the stored keys draw them (the career, championship and league buttons redraw them)
+        locks.CareerBtnClick();
     }
 
     static void Hide(GameObject? go)
@@ -76,16 +91,45 @@ public static partial class MenuScene
     static bool LevelOpen(int n) => PreferenceStore.GetInt(Keys.UnlockedLevel('E', n)) == 1 || PreferenceStore.GetInt(Keys.UnlockedLevel('M', n)) == 1
                                     || PreferenceStore.GetInt(Keys.UnlockedLevel('H', n)) == 1;
 
-    /// <summary>A padlock over a mode button (its clicks still reach the button, which tells why it is shut).</summary>
-    static GameObject ModeLock(Transform button)
+    readonly record struct ModeLockParts(GameObject root, Image fill, Text counter)
+    {
+        public void CopyFrom(ModeLockParts other)
+        {
+            if (other.fill == null) return;
+            fill.fillAmount = other.fill.fillAmount;
+            counter.text = other.counter.text;
+        }
+    }
+
+    /// <summary>The shade over a shut mode button, with a strip along its foot: padlock, how many career tracks are
+    /// open and a bar towards the track that opens the mode. Clicks still reach the button, which tells why it is shut.</summary>
+    static ModeLockParts ModeLock(Transform button, int opensAt)
     {
         var shade = UIBuild.Image(button, "ModeLock", MenuStyle.Locked, UIBuild.RoundedBox(22));
         UIBuild.Stretch(shade.rectTransform);
         shade.raycastTarget = false;
-        var icon = UIBuild.Image(shade.transform, "Icon", Ink, Lock());
-        UIBuild.Place(icon.rectTransform, new Vector2(1, 1), new Vector2(64, 64), new Vector2(-44, -44));
+        var strip = Box(shade.transform, "Strip", new Color(0.03f, 0.035f, 0.06f, 0.94f), new Vector2(0.5f, 0), new Vector2(0, 84), Vector2.zero, new Vector2(0.5f, 0), UIBuild.RoundedBox(22));
+        strip.rectTransform.anchorMin = new Vector2(0, 0);
+        strip.rectTransform.anchorMax = new Vector2(1, 0);
+        strip.rectTransform.sizeDelta = new Vector2(0, 84);
+        var icon = UIBuild.Image(strip.transform, "Icon", Ink, Lock());
+        UIBuild.Place(icon.rectTransform, new Vector2(0, 1), new Vector2(34, 34), new Vector2(20, -10), new Vector2(0, 1));
         icon.raycastTarget = false;
-        return shade.gameObject;
+        Caption(strip.transform, "Caption", "TRACKS OPEN", 22, Dim, new Vector2(0, 1), new Vector2(170, 34), new Vector2(62, -10), TextAnchor.MiddleLeft, new Vector2(0, 1));
+        var counter = LabelAt(strip.transform, "Counter", "1", 28, Ink, new Vector2(1, 1), new Vector2(60, 34), new Vector2(-62, -10), TextAnchor.MiddleRight, new Vector2(1, 1));
+        LabelAt(strip.transform, "Of", " / " + opensAt, 20, Dim, new Vector2(1, 1), new Vector2(46, 34), new Vector2(-16, -12), TextAnchor.MiddleLeft, new Vector2(1, 1));
+        var track = Box(strip.transform, "Track", new Color(1, 1, 1, 0.12f), new Vector2(0, 0), new Vector2(0, 14), new Vector2(0, 16), new Vector2(0, 0), SmallBox);
+        track.rectTransform.anchorMin = new Vector2(0, 0);
+        track.rectTransform.anchorMax = new Vector2(1, 0);
+        track.rectTransform.offsetMin = new Vector2(20, 16);
+        track.rectTransform.offsetMax = new Vector2(-20, 30);
+        var fill = UIBuild.Image(track.transform, "Fill", Accent, SmallBox);
+        UIBuild.Stretch(fill.rectTransform);
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        fill.fillAmount = 1f / opensAt;
+        fill.raycastTarget = false;
+        return new ModeLockParts(shade.gameObject, fill, counter);
     }
 
     // ---- the arena: stakes and the opponent search --------------------------------------------------

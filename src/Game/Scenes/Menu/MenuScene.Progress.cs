@@ -5,7 +5,7 @@ using static Orvane.RaceUIStyle;
 // The progress panel of the menu: rank and mode progress bars, the three trophies and the achievement rows.
 public static partial class MenuScene
 {
-    static void BuildProgressPanel(MenuSceneContext ctx, Transform hub)
+    static ProgressManager BuildProgressPanel(MenuSceneContext ctx, Transform hub)
     {
         var menu = ctx.menu;
         var (root, card) = Modal(ctx.overlays, "ProgressPanel", new Vector2(1760, 900));
@@ -102,14 +102,24 @@ public static partial class MenuScene
             pm.UpdateProgress();
             pm.CheckProgress();
             menu.PlayClickSound();
-        }, Neutral, new Vector2(0, 0), new Vector2(240, 96), new Vector2(400 + 120, 88), 32);
+        }, Neutral, new Vector2(0, 0), new Vector2(240, 96), new Vector2(400 + 120, BannerRoom + 48), 32);
+        // the whole-game bar again, along the foot of the button
+        var foot = Box(open.transform, "GameBar", new Color(0, 0, 0, 0.35f), new Vector2(0.5f, 0), new Vector2(196, 10), new Vector2(0, 10), new Vector2(0.5f, 0), SmallBox);
+        var footFill = UIBuild.Image(foot.transform, "Fill", Accent, SmallBox);
+        UIBuild.Stretch(footFill.rectTransform);
+        footFill.type = Image.Type.Filled;
+        footFill.fillMethod = Image.FillMethod.Horizontal;
+        footFill.fillAmount = 0;
+        footFill.raycastTarget = false;
+        pm.ProgressBar2 = footFill;
         var dot = UIBuild.Image(open.transform, "Highlight", Danger, UIBuild.Disc(32));
         UIBuild.Place(dot.rectTransform, new Vector2(1, 1), new Vector2(26, 26), new Vector2(-6, -6));
         dot.raycastTarget = false;
         dot.gameObject.SetActive(false);
         am.highLightVector = dot.gameObject;
-        WhenShown(root, () => avatar.sprite = RaceAvatars.Sprites()[Math.Clamp(PreferenceStore.GetInt(Keys.PlayerAvatar), 0, RaceAvatars.Count - 1)]);
+        pm.avatarMenu = s_profileCard.avatar;
         root.SetActive(false);
+        return pm;
     }
 
     static (Image bar, Text label) ProgressBar(Transform parent, string name, string caption, float y, int full, float width = 760)

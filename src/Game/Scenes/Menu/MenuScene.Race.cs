@@ -78,18 +78,25 @@ public static partial class MenuScene
         const float w = 338, h = 160, gx = 18, gy = 14;
         float left = (1920 - (5 * w + 4 * gx)) / 2;
         var cards = new Button[SceneTable.TrackCount];
+        var locks = new LevelLockF1.LevelLock[SceneTable.TrackCount - 1];
+        var hands = new GameObject[3];
         for (int t = 1; t <= SceneTable.TrackCount; t++)
         {
             int col = (t - 1) % 5, row = (t - 1) / 5;
             var pos = new Vector2(left + col * (w + gx), -264 - row * (h + gy));
-            cards[t - 1] = TrackCard(level, t, handlers[t - 1], new Vector2(w, h), pos);
+            cards[t - 1] = TrackCard(level, t, handlers[t - 1], new Vector2(w, h), pos, out var trackLock);
+            if (trackLock != null) locks[t - 2] = trackLock;
+            if (t <= hands.Length) hands[t - 1] = TrackHand(cards[t - 1].transform, new Vector2(w, h));
         }
         ctx.trackButtons = cards;
+        ctx.trackLocks = locks;
+        ctx.trackHands = hands;
         level.gameObject.SetActive(false);
     }
 
-    static Button TrackCard(Transform parent, int track, Action onClick, Vector2 size, Vector2 topLeft)
+    static Button TrackCard(Transform parent, int track, Action onClick, Vector2 size, Vector2 topLeft, out LevelLockF1.LevelLock? trackLock)
     {
+        trackLock = null;
         var row = TrackCatalog.Career(track);
         var img = UIBuild.Image(parent, "Level" + track.ToString("00") + "Btn", Tile, UIBuild.RoundedBox(18));
         UIBuild.Place(img.rectTransform, new Vector2(0, 1), size, topLeft, new Vector2(0, 1));
@@ -107,16 +114,34 @@ public static partial class MenuScene
                             TextAnchor.LowerLeft, new Vector2(0, 0));
         venue.horizontalOverflow = HorizontalWrapMode.Wrap;
 
-        // locked until won on the track before at some difficulty
+        // locked until won on the track before at some difficulty (the lock component draws it)
         if (track > 1)
         {
             var shade = Box(img.transform, "Lock", MenuStyle.Locked, new Vector2(0.5f, 0.5f), size, Vector2.zero);
             var icon = UIBuild.Image(shade.transform, "Icon", new Color(1, 1, 1, 0.9f), Lock());
             UIBuild.Place(icon.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(70, 70), new Vector2(0, 8));
             icon.raycastTarget = false;
-            WhenShown(img.gameObject, () => shade.gameObject.SetActive(!F1MenuScript.TrackOpen(track)));
+            trackLock = new LevelLockF1.LevelLock { levelLock = shade.gameObject, levelLockText = venue };
         }
         return b;
+    }
+
+    /// <summary>The hint over one of the first track cards: a pulsing frame and an arrow bobbing down at the card.</summary>
+    static GameObject TrackHand(Transform card, Vector2 size)
+    {
+        var hand = UIBuild.Rect(card, "HandHint");
+        UIBuild.Stretch(hand);
+        var frame = UIBuild.Image(hand, "Frame", Accent, UIBuild.RoundedBox(22, 5));
+        UIBuild.Place(frame.rectTransform, new Vector2(0.5f, 0.5f), size + new Vector2(14, 14), Vector2.zero);
+        frame.raycastTarget = false;
+        Tween.Fade(frame, 0.25f, 0.6f).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+        var arrow = UIBuild.Image(hand, "Hand", Accent, Triangle());
+        UIBuild.Place(arrow.rectTransform, new Vector2(0.5f, 1), new Vector2(50, 50), new Vector2(0, 40));
+        arrow.rectTransform.localEulerAngles = new Vector3(0, 0, -90);
+        arrow.raycastTarget = false;
+        Tween.AnchorPosY(arrow.rectTransform, 24, 0.45f).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+        hand.gameObject.SetActive(false);
+        return hand.gameObject;
     }
 
     // ---- the power gate's offers ----------------------------------------------------------------------------

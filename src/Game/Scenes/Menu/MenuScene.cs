@@ -32,6 +32,9 @@ public sealed class MenuSceneContext
     public ProfileManager profile = null!;
     /// <summary>Track cards of the level selection, track 1 first.</summary>
     public Button[] trackButtons = Array.Empty<Button>();
+    /// <summary>The lock and label of each track card from track 2 on, and the hint hands over tracks 1 to 3.</summary>
+    public LevelLockF1.LevelLock[] trackLocks = Array.Empty<LevelLockF1.LevelLock>();
+    public GameObject[] trackHands = Array.Empty<GameObject>();
 }
 
 /// <summary>

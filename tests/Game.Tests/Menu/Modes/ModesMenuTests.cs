@@ -366,6 +366,61 @@ public class ModesMenuSceneTests : MenuTestBase
         Assert.True(ctx.menu.LoadingScreen.activeSelf);
     }
 
+    static bool Shown(string path) => GameObject.Find(path) != null;
+
+    [Fact]
+    public void The_track_cards_lock_for_the_career_open_for_a_championship_and_point_at_the_newest_first_track()
+    {
+        PreferenceStore.SetInt(Keys.UnlockedLevel('E', 2), 1);
+        PreferenceStore.SetInt(Keys.UnlockedLevel('H', 10), 1);
+        PreferenceStore.SetInt(Keys.HandTutorial, 2);
+        var ctx = LoadMenu();
+        Tap(Ui + "Overlays/ProfilePanel/Card/StartBtn");
+        const string cards = Ui + "Screens/LevelSelectionScreen/";
+        ctx.menu.LevelSelectionScreen.SetActive(true);
+        Assert.False(Shown(cards + "Level02Btn/Lock"));
+        Assert.True(Shown(cards + "Level03Btn/Lock"));
+        Assert.False(Shown(cards + "Level10Btn/Lock"));
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1), GameObject.Find(cards + "Level03Btn/Venue")!.GetComponent<Text>()!.color);
+        Assert.True(Shown(cards + "Level02Btn/HandHint"));
+        Assert.False(Shown(cards + "Level01Btn/HandHint"));
+        Assert.False(Shown(cards + "Level03Btn/HandHint"));
+        ctx.menu.LevelSelectionScreen.SetActive(false);
+
+        Tap(Ui + "Screens/MenuScreen/ChampionshipBtn");
+        Assert.True(ctx.menu.LevelSelectionScreen.activeSelf);
+        Assert.False(Shown(cards + "Level03Btn/Lock"));
+        Assert.False(Shown(cards + "Level20Btn/Lock"));
+
+        // back out and into the career: the locks are the stored keys' again
+        Tap(cards + "BackBtn");
+        ctx.menu.ManagePanels(true, false, false, false, false, false, false);
+        Tap(Ui + "Screens/MenuScreen/CareerBtn");
+        ctx.menu.LevelSelectionScreen.SetActive(true);
+        Assert.True(Shown(cards + "Level03Btn/Lock"));
+    }
+
+    [Theory]
+    [InlineData(0, false, "1", 0.1f, "1", 0.2f)]
+    [InlineData(2, false, "3", 0.3f, "3", 0.6f)]
+    [InlineData(4, true, "5", 0.5f, null, 0f)]
+    public void The_mode_locks_show_the_open_tracks_towards_ten_and_five(int careerProgress, bool leagueOpen, string champText, float champFill,
+                                                                         string? leagueText, float leagueFill)
+    {
+        PreferenceStore.SetInt(Keys.CareerProgress, careerProgress);
+        if (leagueOpen) PreferenceStore.SetInt(Keys.UnlockedLevel('E', 5), 1);
+        LoadMenu();
+        Tap(Ui + "Overlays/ProfilePanel/Card/StartBtn");
+        const string hub = Ui + "Screens/MenuScreen/";
+        Assert.Equal(champText, GameObject.Find(hub + "ChampionshipBtn/ModeLock/Strip/Counter")!.GetComponent<Text>()!.text);
+        Assert.Equal(champFill, GameObject.Find(hub + "ChampionshipBtn/ModeLock/Strip/Track/Fill")!.GetComponent<Image>()!.fillAmount, 3);
+        var league = GameObject.Find(hub + "LeagueBtn/ModeLock/Strip/Counter");
+        Assert.Equal(leagueText == null, league == null);
+        if (leagueText == null) return;
+        Assert.Equal(leagueText, league!.GetComponent<Text>()!.text);
+        Assert.Equal(leagueFill, GameObject.Find(hub + "LeagueBtn/ModeLock/Strip/Track/Fill")!.GetComponent<Image>()!.fillAmount, 3);
+    }
+
     [Fact]
     public void The_league_button_opens_the_leagues_and_a_league_its_entry_cards()
     {
