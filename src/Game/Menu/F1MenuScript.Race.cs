@@ -179,6 +179,8 @@ public partial class F1MenuScript
                 PreferenceStore.SetInt(Keys.LapNoDb, 3);
                 PreferenceStore.SetInt(Keys.AiRacerNoDb, 4);
                 PreferenceStore.SetInt(Keys.CashDB, cash - fee);
+                // the counter in the top bar shows the fee gone while the entry cards come up
+                if (CashText.IsAlive()) CashText.text = (cash - fee).ToString();
             }
         }
         PreferenceStore.SetInt(Keys.DifficultyDb, league < 5 ? 0 : league < 8 ? 1 : 2);

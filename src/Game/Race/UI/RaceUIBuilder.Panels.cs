@@ -295,8 +295,9 @@ public static partial class RaceUIBuilder
         UIBuild.Place(arrow.rectTransform, TopRight, new Vector2(60, 60), new Vector2(20, 20), TopRight);
         arrow.raycastTarget = false;
         ui.rankUpPlayerNameText = LabelAt(card, "PlayerName", "", 34, Ink, Top, new Vector2(600, 50), new Vector2(0, -340), TextAnchor.MiddleCenter, Top, hud: false);
-        LabelAt(card, "RankLabel", "RANK", 26, Dim, Top, new Vector2(200, 36), new Vector2(-60, -400), TextAnchor.MiddleRight, Top);
-        ui.rankUpText = LabelAt(card, "Rank", "", 56, Accent, Top, new Vector2(200, 70), new Vector2(70, -386), TextAnchor.MiddleLeft, Top);
+        // "RANK" ends just left of the middle, the number starts just right of it
+        LabelAt(card, "RankLabel", "RANK", 26, Dim, Top, new Vector2(200, 36), new Vector2(-108, -402), TextAnchor.MiddleRight, Top);
+        ui.rankUpText = LabelAt(card, "Rank", "", 56, Accent, Top, new Vector2(200, 70), new Vector2(104, -386), TextAnchor.MiddleLeft, Top);
         r.collectRankButton = Button(card, "CollectButton", "COLLECT 1,000", ui.CollectRankCoins, Accent, Bottom, new Vector2(460, 96), new Vector2(0, 50), AccentDark, 38);
     }
 

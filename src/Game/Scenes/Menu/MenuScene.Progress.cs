@@ -8,7 +8,8 @@ public static partial class MenuScene
     static ProgressManager BuildProgressPanel(MenuSceneContext ctx, Transform hub)
     {
         var menu = ctx.menu;
-        var (root, card) = Modal(ctx.overlays, "ProgressPanel", new Vector2(1760, 900));
+        // an opaque card: the hub's mode tiles would show through this much text
+        var (root, card) = Modal(ctx.overlays, "ProgressPanel", new Vector2(1760, 900), new Color(Card.r, Card.g, Card.b, 1));
         root.SetActive(true);
         Caption(card, "Title", "PROGRESS", 56, Accent, new Vector2(0.5f, 1), new Vector2(900, 80), new Vector2(0, -56));
         CloseButton(card, () => { root.SetActive(false); menu.PlayClickSound(); });
@@ -41,9 +42,10 @@ public static partial class MenuScene
             UIBuild.Place(disc.rectTransform, new Vector2(0, 0.5f), new Vector2(76, 76), new Vector2(56, 0));
             disc.raycastTarget = false;
             Caption(row.transform, "Name", AchievementRows.TrophyNames[t], 32, Ink, new Vector2(0, 1), new Vector2(380, 44), new Vector2(110, -14), TextAnchor.MiddleLeft, new Vector2(0, 1));
-            criteria[t] = LabelAt(row.transform, "Criteria", "Win all 20 tracks at " + F1MenuScript.DifficultyName(t, false), 24, Dim, new Vector2(0, 0), new Vector2(420, 40),
+            criteria[t] = Caption(row.transform, "Criteria", AchievementRows.TrophyConditions[t], 24, Dim, new Vector2(0, 0), new Vector2(440, 40),
                 new Vector2(110, 14), TextAnchor.MiddleLeft, new Vector2(0, 0), false).gameObject;
-            LabelAt(row.transform, "Prize", TrophyAchievement.Prizes[t].ToString("N0"), 30, Accent, new Vector2(1, 0.5f), new Vector2(150, 50), new Vector2(-335, 0), TextAnchor.MiddleRight);
+            // the prize on the name's line, clear of the condition under it
+            LabelAt(row.transform, "Prize", TrophyAchievement.Prizes[t].ToString("N0"), 30, Accent, new Vector2(1, 1), new Vector2(150, 44), new Vector2(-264, -14), TextAnchor.MiddleRight, new Vector2(1, 1));
             var lk = UIBuild.Image(row.transform, "Lock", Dim, Lock());
             UIBuild.Place(lk.rectTransform, new Vector2(1, 0.5f), new Vector2(50, 50), new Vector2(-110, 0));
             lk.raycastTarget = false;
@@ -53,7 +55,7 @@ public static partial class MenuScene
             marks[t] = Caption(row.transform, "Achieved", "DONE", 30, Go, new Vector2(1, 0.5f), new Vector2(180, 60), new Vector2(-110, 0)).gameObject;
             marks[t].SetActive(false);
             var c = UIBuild.Image(row.transform, "Coins", Color.white, Coin());
-            UIBuild.Place(c.rectTransform, new Vector2(1, 0.5f), new Vector2(40, 40), new Vector2(-232, 0));
+            UIBuild.Place(c.rectTransform, new Vector2(1, 1), new Vector2(38, 38), new Vector2(-220, -17), new Vector2(1, 1));
             c.raycastTarget = false;
             coins[t] = c.gameObject;
         }
@@ -78,7 +80,7 @@ public static partial class MenuScene
         {
             int index = i;
             var row = Box(right, "Row" + i, i % 2 == 0 ? new Color(1, 1, 1, 0.07f) : new Color(1, 1, 1, 0.03f), new Vector2(0.5f, 1), new Vector2(900, 52), new Vector2(0, -i * 55), new Vector2(0.5f, 1), SmallBox);
-            LabelAt(row.transform, "Text", rows[i].text, 26, Ink, new Vector2(0, 0.5f), new Vector2(520, 50), new Vector2(20 + 260, 0), TextAnchor.MiddleLeft, null, false);
+            Caption(row.transform, "Text", rows[i].text, 26, Ink, new Vector2(0, 0.5f), new Vector2(520, 50), new Vector2(20 + 260, 0), TextAnchor.MiddleLeft, null, false);
             LabelAt(row.transform, "Reward", rows[i].reward.ToString("N0"), 26, Accent, new Vector2(1, 0.5f), new Vector2(120, 50), new Vector2(-250, 0), TextAnchor.MiddleRight);
             am.claimButton[i] = CaptionButton(row.transform, "ClaimBtn", "CLAIM", () => am.ClaimAchievemnet(index), Go, new Vector2(1, 0.5f), new Vector2(150, 44), new Vector2(-90, 0), 24).gameObject;
             am.claimFade[i] = Caption(row.transform, "Unreached", "LOCKED", 22, Dim, new Vector2(1, 0.5f), new Vector2(150, 44), new Vector2(-90, 0)).gameObject;

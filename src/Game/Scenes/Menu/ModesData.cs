@@ -36,4 +36,7 @@ public static class AchievementRows
     };
 
     public static readonly string[] TrophyNames = { "AMATEUR", "PROFESSIONAL", "EXPERT" };
+
+    /// <summary>What each trophy asks: every career track open at its difficulty (tracks 2 to 20 open by winning the one before).</summary>
+    public static readonly string[] TrophyConditions = { "Open all 20 tracks at Amateur", "Open all 20 tracks at Professional", "Open all 20 tracks at Expert" };
 }

@@ -432,6 +432,7 @@ public class ModesMenuSceneTests : MenuTestBase
         Assert.Equal(2, PreferenceStore.GetInt(Keys.ArenaModeDB));
         Tap(Ui + "Screens/LeagueLevelsPanel/League2");
         Assert.Equal(5000 - MenuData.LeagueFees[1], PreferenceStore.GetInt(Keys.CashDB));
+        Assert.Equal((5000 - MenuData.LeagueFees[1]).ToString(), ctx.menu.CashText.text);
         Assert.True(ctx.menu.internationLeaguePanel.activeSelf);
         RunFor(4.5f);
         var names = Enumerable.Range(0, 4).Select(i => PreferenceStore.GetString(Keys.RacerNamePrefix + i)).ToList();
