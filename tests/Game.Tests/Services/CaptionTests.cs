@@ -107,7 +107,7 @@ public class CaptionTests : StartupTestBase
     }
 
     /// <summary>Each labelled text, in each language, after best fit, lies inside its box.</summary>
-    static void AssertFitsInEveryLanguage(IEnumerable<Text> texts, int atLeast, bool mustShrink = true)
+    internal static void AssertFitsInEveryLanguage(IEnumerable<Text> texts, int atLeast, bool mustShrink = true)
     {
         var labels = texts.Where(t => t.GetComponent<LanguageLabel>().IsAlive()).ToArray();
         Assert.True(labels.Length >= atLeast, $"only {labels.Length} labels");

@@ -673,7 +673,8 @@ public static partial class MenuScene
         s.AlReady_InstalledBtn = Caption(rt, "AlreadyInstalled", "INSTALLED", 36, Go, new Vector2(1, 0), new Vector2(340, 100), new Vector2(-200, 70)).gameObject;
         var (msg, msgCard) = Modal(ctx.overlays, name + "NotEnoughCash", new Vector2(720, 360));
         Caption(msgCard, "Title", "NOT ENOUGH CASH", 44, Ink, new Vector2(0.5f, 1), new Vector2(640, 70), new Vector2(0, -70));
-        Caption(msgCard, "Text", "Win races or collect free cash to buy this level.", 30, Dim, Mid, new Vector2(640, 90), new Vector2(0, 10));
+        Caption(msgCard, "Text", "Win races or collect free cash to buy this level.", 30, Dim, Mid, new Vector2(640, 90), new Vector2(0, 10))
+            .horizontalOverflow = HorizontalWrapMode.Wrap;
         var msgObj = msg;
         CaptionButton(msgCard, "OkBtn", "OK", () => msgObj.SetActive(false), Go, new Vector2(0.5f, 0), new Vector2(240, 90), new Vector2(0, 70), 36);
         msg.SetActive(false);

@@ -41,7 +41,7 @@ public static partial class MenuScene
             var disc = UIBuild.Image(row.transform, "Medal", medal[t], UIBuild.Disc(64));
             UIBuild.Place(disc.rectTransform, new Vector2(0, 0.5f), new Vector2(76, 76), new Vector2(56, 0));
             disc.raycastTarget = false;
-            Caption(row.transform, "Name", AchievementRows.TrophyNames[t], 32, Ink, new Vector2(0, 1), new Vector2(380, 44), new Vector2(110, -14), TextAnchor.MiddleLeft, new Vector2(0, 1));
+            Caption(row.transform, "Name", AchievementRows.TrophyNames[t], 30, Ink, new Vector2(0, 1), new Vector2(290, 44), new Vector2(110, -14), TextAnchor.MiddleLeft, new Vector2(0, 1));
             criteria[t] = Caption(row.transform, "Criteria", AchievementRows.TrophyConditions[t], 24, Dim, new Vector2(0, 0), new Vector2(440, 40),
                 new Vector2(110, 14), TextAnchor.MiddleLeft, new Vector2(0, 0), false).gameObject;
             // the prize on the name's line, clear of the condition under it
