@@ -32,6 +32,7 @@ public class AudioAllocationTests : EngineTestBase
             }
         }
         Run(200, false);
+        using var noCollections = AllocationWindow.Open();
         long before = GC.GetAllocatedBytesForCurrentThread();
         Run(200, false);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -27,6 +27,7 @@ public class InputAllocationTests : EngineTestBase
             }
         }
         Run(100);
+        using var noCollections = AllocationWindow.Open();
         long before = GC.GetAllocatedBytesForCurrentThread();
         Run(100);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -32,6 +32,7 @@ public class BodyReuseTests : PhysicsTestBase
         var rider = Rider(out _);
         Frame();
         for (int i = 0; i < 4; i++) { rider.SetActive(false); Frame(); rider.SetActive(true); Frame(); }
+        using var noCollections = AllocationWindow.Open();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++) { rider.SetActive(false); Frame(); rider.SetActive(true); Frame(); }
         long perBlink = (GC.GetAllocatedBytesForCurrentThread() - before) / 20;

@@ -117,6 +117,7 @@ public class ColliderAndQueryTests : PhysicsTestBase
         for (int i = 0; i < 20; i++) Place<BoxCollider>("B" + i, new Vector3(i * 3, 0.5f, 0));
         Frame();
         Physics.Raycast(new Vector3(1, 10, 1), Vector3.down, out _, 50f); // warm up
+        using var noCollections = AllocationWindow.Open();
         long before = GC.GetAllocatedBytesForCurrentThread();
         int hits = 0;
         for (int i = 0; i < 1000; i++)

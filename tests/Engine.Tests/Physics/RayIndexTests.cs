@@ -130,6 +130,7 @@ public class RayIndexTests : PhysicsTestBase
         }
         for (int i = 0; i < 3; i++) Cycle(i);
         int builds = StaticShapeIndex.builds;
+        using var noCollections = AllocationWindow.Open();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 3; i < 7; i++) Cycle(i);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;

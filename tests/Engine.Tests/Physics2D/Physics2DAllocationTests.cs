@@ -39,6 +39,7 @@ public class Physics2DAllocationTests : EngineTestBase
             wall.points = new[] { new Vector2(-5, y), new Vector2(25, y) };
         }
         for (int i = 0; i < 200; i++) World2D.Step(0.02f);
+        using var noCollections = AllocationWindow.Open();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++) World2D.Step(0.02f);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -89,6 +90,7 @@ public class Physics2DAllocationTests : EngineTestBase
             }
         }
         Run(0, 300);
+        using var noCollections = AllocationWindow.Open();
         long before = GC.GetAllocatedBytesForCurrentThread();
         Run(300, 600);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

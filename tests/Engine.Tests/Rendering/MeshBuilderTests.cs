@@ -281,6 +281,7 @@ public class MeshBuilderTests
             m.SetVertices(v); m.SetNormals(n); m.SetUVs(0, uv); m.SetTriangles(tris, 0); m.RecalculateBounds();
         }
         Fill();
+        using var noCollections = AllocationWindow.Open();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) { v[1] = new Vector3(0, i, 0); Fill(); }
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());

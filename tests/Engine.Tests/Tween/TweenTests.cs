@@ -230,6 +230,7 @@ public class TweenTests : EngineTestBase
         Time.unscaledDeltaTime = 0.02f;
         Time.frameCount = 1000;
         for (int i = 0; i < 10; i++) TweenRunner.Tick();
+        using var noCollections = AllocationWindow.Open();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++) TweenRunner.Tick();
         long after = GC.GetAllocatedBytesForCurrentThread();

@@ -116,6 +116,7 @@ public class TextComponentTests : UITestBase
             DrawPrep(canvas);
         }
         for (int i = 0; i < 60; i++) Frame(i);
+        using var noCollections = AllocationWindow.Open();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) Frame(i);
         long after = GC.GetAllocatedBytesForCurrentThread();
@@ -152,6 +153,7 @@ public class TextComponentTests : UITestBase
         // a clock that runs while nobody reads it makes no strings
         var buf = new char[8];
         for (int i = 0; i < 8; i++) { "00:00:0".CopyTo(0, buf, 0, 7); buf[7] = (char)('0' + i); t.SetText(buf); }
+        using var noCollections = AllocationWindow.Open();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++) { buf[7] = (char)('0' + i % 10); t.SetText(buf); }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

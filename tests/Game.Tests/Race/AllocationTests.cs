@@ -24,6 +24,7 @@ public class AllocationTests : RaceTestBase
                 if (mb is not (Statistics or ProgressTracker or RaceAutopilot)) mb.enabled = false;
         }
         Ride(6, speeds);
+        using var noCollections = AllocationWindow.Open();
         long before = GC.GetAllocatedBytesForCurrentThread();
         Ride(5, speeds);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -39,6 +39,7 @@ public class FrameTrackTests
         t.Reserve(3000);
         var frame = new ReplayManager.VehicleState { Position = Vector3.one, Shiffiting = true };
         t.Add(frame);
+        using var noCollections = AllocationWindow.Open();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 1; i < 3000; i++) t.Add(frame);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -110,6 +110,7 @@ public class ReplayRecordingTests : RaceTestBase
         Assert.True(Replay.racers[0].vehicleState.Reserved >= 11 * 50, "no room reserved before the race");
         // past the race's own first-second work
         Ride(3, speeds);
+        using var noCollections = AllocationWindow.Open();
         long before = GC.GetAllocatedBytesForCurrentThread();
         Ride(5, speeds);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -349,6 +349,7 @@ public class RaceHudAllocationTests : RaceUITestBase
         me.lap = 1;
         State(RaceManager.RaceState.Racing);
         Seconds(1f);
+        using var noCollections = AllocationWindow.Open();
         long before = GC.GetAllocatedBytesForCurrentThread();
         Seconds(1f);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

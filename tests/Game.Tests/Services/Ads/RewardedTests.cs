@@ -138,6 +138,7 @@ public class RewardedTests : AdsTestBase
         ads.ShowAdaptiveBanner();
         RunFor(0.1f);
         AdPlaceholder.Tick();
+        using var noCollections = AllocationWindow.Open();
         long before = System.GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++) AdPlaceholder.Tick();
         Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);

@@ -52,6 +52,7 @@ public class AllocationTests : OpponentTestBase
         }
 
         for (int i = 0; i < 1100; i++) Run(i); // fills the dust pool too: nothing ages particles here
+        using var noCollections = AllocationWindow.Open();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 1100; i < 3100; i++) Run(i);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

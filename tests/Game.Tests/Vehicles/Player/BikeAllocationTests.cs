@@ -25,6 +25,7 @@ public class BikeAllocationTests : BikeTestBase
         Frames(10);
         bike.speed = 120f;
 
+        using var noCollections = AllocationWindow.Open();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++)
         {
