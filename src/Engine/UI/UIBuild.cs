@@ -71,6 +71,19 @@ public static class UIBuild
         return img;
     }
 
+    /// <summary>A bar filling its parent from the left: a horizontally filled picture, <paramref name="amount"/> full,
+    /// inset by <paramref name="inset"/> on every side, that takes no clicks.</summary>
+    public static Image FillBar(Transform parent, string name, Color color, Sprite? sprite, float amount = 0, float inset = 0)
+    {
+        var img = Image(parent, name, color, sprite);
+        Stretch(img.rectTransform, inset, inset, inset, inset);
+        img.type = Engine.Image.Type.Filled;
+        img.fillMethod = Engine.Image.FillMethod.Horizontal;
+        img.fillAmount = amount;
+        img.raycastTarget = false;
+        return img;
+    }
+
     /// <summary>A panel filling its parent: a rounded box in a colour.</summary>
     public static Image Panel(Transform parent, string name, Color color)
     {

@@ -263,12 +263,7 @@ public static partial class RaceUIBuilder
         var bar = Box(panel, "ReplayBar", HudCard, Bottom, new Vector2(1100, 110), new Vector2(0, 40), Bottom);
         LabelAt(bar.transform, "Label", "REPLAY", 34, Danger, Left, new Vector2(180, 60), new Vector2(30, 0), TextAnchor.MiddleLeft, Left);
         var track = Box(bar.transform, "Track", new Color(1, 1, 1, 0.12f), Centre, new Vector2(560, 20), new Vector2(-40, 0), null, SmallBox);
-        var fill = UIBuild.Image(track.transform, "Progress", Accent, SmallBox);
-        UIBuild.Stretch(fill.rectTransform);
-        fill.type = Image.Type.Filled;
-        fill.fillMethod = Image.FillMethod.Horizontal;
-        fill.fillAmount = 0;
-        fill.raycastTarget = false;
+        var fill = UIBuild.FillBar(track.transform, "Progress", Accent, SmallBox);
         ui.progressBar = fill;
         r.replayCameraButton = Button(bar.transform, "CameraButton", "CAMERA", () =>
         {

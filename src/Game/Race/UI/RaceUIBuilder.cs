@@ -146,12 +146,7 @@ public static partial class RaceUIBuilder
 
         // health bar under the cards
         var health = Box(hud, "HealthBar", HudCard, TopLeft, new Vector2(476, 30), new Vector2(32, -302), TopLeft);
-        var fill = UIBuild.Image(health.transform, "Fill", Go);
-        UIBuild.Stretch(fill.rectTransform, 7, 7, 7, 7);
-        fill.type = Image.Type.Filled;
-        fill.fillMethod = Image.FillMethod.Horizontal;
-        fill.fillAmount = 1;
-        fill.raycastTarget = false;
+        var fill = UIBuild.FillBar(health.transform, "Fill", Go, null, 1, 7);
         ui.HealthBarObj = health.gameObject;
         health.gameObject.SetActive(false);
         ui.HealthFillBar = fill;

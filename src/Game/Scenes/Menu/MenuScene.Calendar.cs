@@ -89,11 +89,7 @@ public static partial class MenuScene
 
         // progress along the week
         var track = Box(card, "ProgressBack", new Color(1, 1, 1, 0.08f), new Vector2(0.5f, 0), new Vector2(1560, 26), new Vector2(0, 140));
-        var fill = UIBuild.Image(track.transform, "Fill", Accent, UIBuild.RoundedBox(12));
-        UIBuild.Stretch(fill.rectTransform);
-        fill.type = Image.Type.Filled;
-        fill.fillMethod = Image.FillMethod.Horizontal;
-        fill.raycastTarget = false;
+        var fill = UIBuild.FillBar(track.transform, "Fill", Accent, UIBuild.RoundedBox(12), 1);
         calendar.DailyProgressImg = fill;
 
         // the balance on the panel

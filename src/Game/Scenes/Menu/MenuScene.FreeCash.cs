@@ -106,11 +106,7 @@ public static partial class MenuScene
         ladder.cashTimer = LabelAt(timerBg.transform, "CashTimer", "00:00:00", 40, Accent, new Vector2(1, 0.5f), new Vector2(220, 60), new Vector2(-30, 14),
                                    TextAnchor.MiddleRight, new Vector2(1, 0.5f));
         var barBack = Box(timerBg.transform, "BarBack", new Color(1, 1, 1, 0.1f), new Vector2(0.5f, 0), new Vector2(590, 14), new Vector2(0, 14));
-        var bar = UIBuild.Image(barBack.transform, "Fill", Accent, UIBuild.RoundedBox(7));
-        UIBuild.Stretch(bar.rectTransform);
-        bar.type = Image.Type.Filled;
-        bar.fillMethod = Image.FillMethod.Horizontal;
-        bar.raycastTarget = false;
+        var bar = UIBuild.FillBar(barBack.transform, "Fill", Accent, UIBuild.RoundedBox(7), 1);
         ladder.cashTimerFillBar = bar;
         ladder.cashTimerBG = timerBg.gameObject;
         timerBg.gameObject.SetActive(false);

@@ -383,12 +383,7 @@ public static partial class MenuScene
             UIBuild.Stretch(bg.rectTransform);
             bg.raycastTarget = false;
         }
-        var fill = UIBuild.Image(area, "Fill", colour, UIBuild.RoundedBox(8));
-        UIBuild.Stretch(fill.rectTransform);
-        fill.type = Image.Type.Filled;
-        fill.fillMethod = Image.FillMethod.Horizontal;
-        fill.fillAmount = 0;
-        fill.raycastTarget = false;
+        var fill = UIBuild.FillBar(area, "Fill", colour, UIBuild.RoundedBox(8));
         return fill;
     }
 

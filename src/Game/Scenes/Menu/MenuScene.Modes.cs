@@ -123,12 +123,7 @@ public static partial class MenuScene
         track.rectTransform.anchorMax = new Vector2(1, 0);
         track.rectTransform.offsetMin = new Vector2(20, 16);
         track.rectTransform.offsetMax = new Vector2(-20, 30);
-        var fill = UIBuild.Image(track.transform, "Fill", Accent, SmallBox);
-        UIBuild.Stretch(fill.rectTransform);
-        fill.type = Image.Type.Filled;
-        fill.fillMethod = Image.FillMethod.Horizontal;
-        fill.fillAmount = 1f / opensAt;
-        fill.raycastTarget = false;
+        var fill = UIBuild.FillBar(track.transform, "Fill", Accent, SmallBox, 1f / opensAt);
         return new ModeLockParts(shade.gameObject, fill, counter);
     }
 

@@ -107,12 +107,7 @@ public static partial class MenuScene
         }, Neutral, new Vector2(0, 0), new Vector2(240, 96), new Vector2(400 + 120, BannerRoom + 48), 32);
         // the whole-game bar again, along the foot of the button
         var foot = Box(open.transform, "GameBar", new Color(0, 0, 0, 0.35f), new Vector2(0.5f, 0), new Vector2(196, 10), new Vector2(0, 10), new Vector2(0.5f, 0), SmallBox);
-        var footFill = UIBuild.Image(foot.transform, "Fill", Accent, SmallBox);
-        UIBuild.Stretch(footFill.rectTransform);
-        footFill.type = Image.Type.Filled;
-        footFill.fillMethod = Image.FillMethod.Horizontal;
-        footFill.fillAmount = 0;
-        footFill.raycastTarget = false;
+        var footFill = UIBuild.FillBar(foot.transform, "Fill", Accent, SmallBox);
         pm.ProgressBar2 = footFill;
         var dot = UIBuild.Image(open.transform, "Highlight", Danger, UIBuild.Disc(32));
         UIBuild.Place(dot.rectTransform, new Vector2(1, 1), new Vector2(26, 26), new Vector2(-6, -6));
@@ -130,12 +125,7 @@ public static partial class MenuScene
         var area = Area(parent!, name, new Vector2(0, 1), new Vector2(width, 70), new Vector2(x + (width == 760 ? 0 : 300), y), new Vector2(0, 1));
         Caption(area, "Caption", caption, 24, Dim, new Vector2(0, 1), new Vector2(360, 32), Vector2.zero, TextAnchor.MiddleLeft, new Vector2(0, 1));
         var track = Box(area, "Track", new Color(1, 1, 1, 0.1f), new Vector2(0, 0), new Vector2(width - 130, 24), new Vector2(0, 6), new Vector2(0, 0), SmallBox);
-        var fill = UIBuild.Image(track.transform, "Fill", Accent, SmallBox);
-        UIBuild.Stretch(fill.rectTransform);
-        fill.type = Image.Type.Filled;
-        fill.fillMethod = Image.FillMethod.Horizontal;
-        fill.fillAmount = 0;
-        fill.raycastTarget = false;
+        var fill = UIBuild.FillBar(track.transform, "Fill", Accent, SmallBox);
         var label = LabelAt(area, "Counter", full == 1 ? "0" : "1", 30, Ink, new Vector2(1, 0), new Vector2(110, 40), new Vector2(0, 0), TextAnchor.MiddleRight, new Vector2(1, 0));
         if (full > 1) LabelAt(area, "Of", "/ " + full, 22, Dim, new Vector2(1, 1), new Vector2(110, 30), new Vector2(0, 0), TextAnchor.MiddleRight, new Vector2(1, 1));
         return (fill, label);

@@ -189,12 +189,7 @@ public static partial class MenuScene
 
         // the 7 s bar and the looping bar with its text
         var bar = Box(loading.transform, "LoadingBar", new Color(1, 1, 1, 0.1f), new Vector2(0.5f, 0), new Vector2(1100, 26), new Vector2(0, 170), null, SmallBox);
-        var fill = UIBuild.Image(bar.transform, "Fill", Accent, SmallBox);
-        UIBuild.Stretch(fill.rectTransform, 4, 4, 4, 4);
-        fill.type = Image.Type.Filled;
-        fill.fillMethod = Image.FillMethod.Horizontal;
-        fill.fillAmount = 0;
-        fill.raycastTarget = false;
+        var fill = UIBuild.FillBar(bar.transform, "Fill", Accent, SmallBox, 0, 4);
         bar.gameObject.AddComponent<F1MenuLoading>().fillingBar = fill;
 
         var slider = Box(loading.transform, "LoopBar", new Color(1, 1, 1, 0.06f), new Vector2(0.5f, 0), new Vector2(300, 10), new Vector2(0, 120), null, SmallBox);

@@ -132,11 +132,7 @@ public static class StartupScene
         TitleBlock(panel.transform, new Vector2(0, 90), 190);
         var bar = UIBuild.Image(panel.transform, "LoadingTrack", new Color(1, 1, 1, 0.15f), UIBuild.RoundedBox(8));
         UIBuild.Place(bar.rectTransform, new Vector2(0.5f, 0f), new Vector2(760, 16), new Vector2(0, 150));
-        var fill = UIBuild.Image(bar.transform, "LoadingFill", SplashArt.Accent, UIBuild.RoundedBox(8));
-        UIBuild.Stretch(fill.rectTransform);
-        fill.type = Image.Type.Filled;
-        fill.fillMethod = Image.FillMethod.Horizontal;
-        fill.fillAmount = 0.05f;
+        var fill = UIBuild.FillBar(bar.transform, "LoadingFill", SplashArt.Accent, UIBuild.RoundedBox(8), 0.05f);
         var grow = fill.gameObject.AddComponent<TweenAnimation>();
         grow.animationType = TweenAnimation.AnimationType.Fill;
         grow.endValueFloat = 1f;
