@@ -138,7 +138,8 @@ public static partial class RaceUIBuilder
                 name = LabelAt(rt, "Name", "", 24, Ink, Left, new Vector2(360, 38), new Vector2(250, 0), TextAnchor.MiddleLeft, Left, hud: false),
                 vehicleName = LabelAt(rt, "Vehicle", "", 22, Dim, Left, new Vector2(300, 38), new Vector2(620, 0), TextAnchor.MiddleLeft, Left, hud: false),
                 bestLapTime = LabelAt(rt, "BestLap", "", 24, Ink, Left, new Vector2(190, 38), new Vector2(w - 430, 0), TextAnchor.MiddleRight, Left),
-                totalTime = LabelAt(rt, "TotalTime", "", 24, Ink, Left, new Vector2(200, 38), new Vector2(w - 220, 0), TextAnchor.MiddleRight, Left),
+                // a racer still out on the track when the table is drawn keeps this (the table writes finishers' times only)
+                totalTime = LabelAt(rt, "TotalTime", RaceUI.NoTime, 24, Ink, Left, new Vector2(200, 38), new Vector2(w - 220, 0), TextAnchor.MiddleRight, Left),
             });
         }
         table.gameObject.AddComponent<RacerTableFit>().rows = rows;

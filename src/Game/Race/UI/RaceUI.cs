@@ -123,7 +123,7 @@ public partial class RaceUI : MonoBehaviour
     [NonSerialized] readonly PairText _rankText = new(), _lapText = new();
     [NonSerialized] readonly List<GameObject> _hideScratch = new();
 
-    const string NoTime = "--:--:--";
+    internal const string NoTime = "--:--:--";
 
     // ---- creation and first frame --------------------------------------------------------------
 
