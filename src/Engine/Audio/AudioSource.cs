@@ -114,13 +114,24 @@ public sealed class AudioSource : Behaviour
 
     // ---- playing -------------------------------------------------------------------------------
 
+    bool _warnedDisabled;
+
+    /// <summary>Says once per source that a disabled source was asked to play: a game that keeps asking (a car
+    /// driven while it lies wrecked) would otherwise fill the log, and build a message each time.</summary>
+    void WarnDisabled()
+    {
+        if (_warnedDisabled) return;
+        _warnedDisabled = true;
+        Debug.LogWarning($"Can not play a disabled audio source ({name})");
+    }
+
     /// <summary>Plays the clip from the start (restarting it if it plays already).</summary>
     public void Play()
     {
         _delayUntil = -1;
         StopMain();
         if (_clip == null) return;
-        if (!isActiveAndEnabled) { Debug.LogWarning($"Can not play a disabled audio source ({name})"); return; }
+        if (!isActiveAndEnabled) { WarnDisabled(); return; }
         _voice = Mixer.Start(_clip, this, false, 1f, loop, 0);
     }
 
@@ -138,7 +149,7 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null) { Debug.LogWarning("PlayOneShot was called with no clip"); return; }
-        if (!isActiveAndEnabled) { Debug.LogWarning($"Can not play a disabled audio source ({name})"); return; }
+        if (!isActiveAndEnabled) { WarnDisabled(); return; }
         Mixer.Start(clip, this, true, MathF.Max(0f, volumeScale), false, 0);
     }
 

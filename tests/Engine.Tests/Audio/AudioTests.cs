@@ -180,6 +180,24 @@ public class AudioTests : EngineTestBase
     }
 
     [Fact]
+    public void A_disabled_source_asked_again_and_again_to_play_warns_once()
+    {
+        var log = new LogRecorder();
+        var previous = Debug.Sink;
+        Debug.Sink = log;
+        try
+        {
+            var src = new GameObject("wreck").AddComponent<AudioSource>();
+            src.clip = Flat(1f);
+            src.enabled = false;
+            for (int i = 0; i < 50; i++) { src.Play(); src.PlayOneShot(src.clip); }
+            Assert.False(src.isPlaying);
+            Assert.Single(log.Warnings, w => w.Contains("disabled audio source (wreck)"));
+        }
+        finally { Debug.Sink = previous; }
+    }
+
+    [Fact]
     public void Play_on_awake_follows_the_object()
     {
         var go = new GameObject("engine");
