@@ -18,7 +18,8 @@ public static class Showpiece
         return root;
     }
 
-    static void Part(GameObject root, string name, Mesh mesh, Material m, Vector3 pos, Quaternion? rot = null)
+    /// <summary>A child of <paramref name="root"/> showing <paramref name="mesh"/> in <paramref name="m"/>, placed in the root's space.</summary>
+    public static GameObject Part(GameObject root, string name, Mesh mesh, Material m, Vector3 pos, Quaternion? rot = null)
     {
         var go = new GameObject(name);
         go.transform.SetParent(root.transform, false);
@@ -26,6 +27,7 @@ public static class Showpiece
         go.transform.localRotation = rot ?? Quaternion.identity;
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         go.AddComponent<MeshRenderer>().sharedMaterial = m;
+        return go;
     }
 
     /// <summary>A sun from above and in front, as every demo wants.</summary>

@@ -38,9 +38,9 @@ public static class BoatMenuScene
         BoatWater.Shore(new Vector3(0, 0, 60f), 200f);
         var dock = new GameObject("Dock");
         var wood = new Material(BoatData.Dock) { name = "Dock" };
-        BoatModel.Part(dock, "Pier", MeshBuilder.Box(new Vector3(24f, 0.4f, 3f)), wood, new Vector3(0, 0.4f, 6f));
+        Showpiece.Part(dock, "Pier", MeshBuilder.Box(new Vector3(24f, 0.4f, 3f)), wood, new Vector3(0, 0.4f, 6f));
         for (int i = -5; i <= 5; i++)
-            BoatModel.Part(dock, "Post " + i, MeshBuilder.Cylinder(0.15f, 2.2f), wood, new Vector3(i * 2.3f, 0.3f, 7.4f));
+            Showpiece.Part(dock, "Post " + i, MeshBuilder.Cylinder(0.15f, 2.2f), wood, new Vector3(i * 2.3f, 0.3f, 7.4f));
 
         // the three boats share one berth; the menu shows one at a time, boat 1 first
         var boats = new GameObject[3];

@@ -1,3 +1,5 @@
+using static Showpiece;
+
 /// <summary>Boats built from primitives: a pointed hull in the scheme's paint, a deck in the trim, a windshield and an outboard.</summary>
 public static class BoatModel
 {
@@ -56,16 +58,5 @@ public static class BoatModel
         var bow = Part(root, "Bow", MeshBuilder.Box(new Vector3(side, height, side)), paint,
                        at + new Vector3(0, height * 0.5f, body * 0.5f - length * 0.15f), Quaternion.Euler(0, 45, 0));
         yield return bow;
-    }
-
-    public static GameObject Part(GameObject root, string name, Mesh mesh, Material m, Vector3 pos, Quaternion? rot = null)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(root.transform, false);
-        go.transform.localPosition = pos;
-        go.transform.localRotation = rot ?? Quaternion.identity;
-        go.AddComponent<MeshFilter>().sharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().sharedMaterial = m;
-        return go;
     }
 }

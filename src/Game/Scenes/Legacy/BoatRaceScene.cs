@@ -195,7 +195,7 @@ public static class BoatRaceScene
             var right = Vector3.Cross(Vector3.up, fwd);
             foreach (var side in new[] { -28f, 28f })
             {
-                var b = BoatModel.Part(root, "Buoy " + i, MeshBuilder.Sphere(0.7f, 14, 10), side < 0 ? red : white, p + right * side + Vector3.up * 0.2f);
+                var b = Showpiece.Part(root, "Buoy " + i, MeshBuilder.Sphere(0.7f, 14, 10), side < 0 ? red : white, p + right * side + Vector3.up * 0.2f);
                 b.AddComponent<BoatWater.Bob>().phase = i * 0.7f + side;
             }
         }
@@ -204,8 +204,8 @@ public static class BoatRaceScene
         gate.transform.SetPositionAndRotation(route[0], Quaternion.LookRotation((route[1] - route[0]).normalized));
         var pole = new Material(new Color(0.2f, 0.2f, 0.22f)) { name = "Pole" };
         foreach (var side in new[] { -30f, 30f })
-            BoatModel.Part(gate, "Pole", MeshBuilder.Cylinder(0.3f, 8f), pole, new Vector3(side, 4f, 0));
-        var banner = BoatModel.Part(gate, "Banner", MeshBuilder.Box(new Vector3(60f, 1.6f, 0.3f)), new Material(Color.white) { name = "Banner" }, new Vector3(0, 8f, 0));
+            Showpiece.Part(gate, "Pole", MeshBuilder.Cylinder(0.3f, 8f), pole, new Vector3(side, 4f, 0));
+        var banner = Showpiece.Part(gate, "Banner", MeshBuilder.Box(new Vector3(60f, 1.6f, 0.3f)), new Material(Color.white) { name = "Banner" }, new Vector3(0, 8f, 0));
         banner.AddComponent<test>();
     }
 
@@ -233,9 +233,9 @@ public static class BoatRaceScene
         var go = new GameObject("Jump " + tag);
         go.transform.SetParent(root.transform, false);
         go.transform.SetPositionAndRotation(p + right * side, Quaternion.LookRotation(fwd));
-        var slab = BoatModel.Part(go, "Ramp", MeshBuilder.Box(new Vector3(width, 0.5f, slope)), m, new Vector3(0, (rise - sunk) * 0.5f - 0.25f, 0), Quaternion.Euler(-pitch, 0, 0));
+        var slab = Showpiece.Part(go, "Ramp", MeshBuilder.Box(new Vector3(width, 0.5f, slope)), m, new Vector3(0, (rise - sunk) * 0.5f - 0.25f, 0), Quaternion.Euler(-pitch, 0, 0));
         slab.AddComponent<BoxCollider>().size = new Vector3(width, 0.5f, slope);
-        BoatModel.Part(slab, "Stripe", MeshBuilder.Box(new Vector3(width + 0.05f, 0.52f, 1f)), stripe, new Vector3(0, 0, slope * 0.5f - 0.5f));
+        Showpiece.Part(slab, "Stripe", MeshBuilder.Box(new Vector3(width + 0.05f, 0.52f, 1f)), stripe, new Vector3(0, 0, slope * 0.5f - 0.5f));
         var trigger = new GameObject("Trigger") { tag = tag, layer = Layers.IgnoreRaycast };
         trigger.transform.SetParent(go.transform, false);
         var box = trigger.AddComponent<BoxCollider>();
@@ -257,7 +257,7 @@ public static class BoatRaceScene
             var right = Vector3.Cross(Vector3.up, fwd);
             for (int j = -2; j <= 2; j++)
             {
-                var c = BoatModel.Part(root, "Crate " + n++, MeshBuilder.Box(new Vector3(1.4f, 1.4f, 1.4f)), crate, p + right * (j * 5f) + Vector3.up * 0.2f);
+                var c = Showpiece.Part(root, "Crate " + n++, MeshBuilder.Box(new Vector3(1.4f, 1.4f, 1.4f)), crate, p + right * (j * 5f) + Vector3.up * 0.2f);
                 c.tag = BoatTags.Crate;
                 c.AddComponent<BoxCollider>().size = new Vector3(1.4f, 1.4f, 1.4f);
                 var rb = c.AddComponent<Rigidbody>();
@@ -274,7 +274,7 @@ public static class BoatRaceScene
             var p = route[(i * 5 + 1) % route.Length];
             var fwd = (route[(i * 5 + 2) % route.Length] - p).normalized;
             var side = Vector3.Cross(Vector3.up, fwd) * (i % 2 == 0 ? 34f : -34f);
-            var b = BoatModel.Part(root, "Barrel " + i, MeshBuilder.Cylinder(0.5f, 1.2f), barrel, p + side + Vector3.up * 0.2f, Quaternion.Euler(90, i * 37f, 0));
+            var b = Showpiece.Part(root, "Barrel " + i, MeshBuilder.Cylinder(0.5f, 1.2f), barrel, p + side + Vector3.up * 0.2f, Quaternion.Euler(90, i * 37f, 0));
             b.AddComponent<CapsuleCollider>();
             var rb = b.AddComponent<Rigidbody>();
             rb.mass = 1f;

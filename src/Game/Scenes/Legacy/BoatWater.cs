@@ -45,13 +45,13 @@ public static class BoatWater
         var grass = new Material(new Color(0.3f, 0.55f, 0.25f)) { name = "Grass" };
         var leaves = new Material(new Color(0.16f, 0.4f, 0.18f)) { name = "Leaves" };
         var bark = new Material(new Color(0.4f, 0.28f, 0.16f)) { name = "Bark" };
-        BoatModel.Part(root, "Beach", MeshBuilder.Box(new Vector3(length, 0.6f, 14f)), sand, new Vector3(0, 0.1f, 0));
+        Showpiece.Part(root, "Beach", MeshBuilder.Box(new Vector3(length, 0.6f, 14f)), sand, new Vector3(0, 0.1f, 0));
         var rng = new System.Random(7);
         for (int i = 0; i < 9; i++)
         {
             float x = -length * 0.5f + (i + 0.5f) * length / 9f;
             float r = 14f + (float)rng.NextDouble() * 12f;
-            var hill = BoatModel.Part(root, "Hill " + i, MeshBuilder.Sphere(1f, 20, 12), grass, new Vector3(x, -r * 0.25f, 18f + r * 0.5f));
+            var hill = Showpiece.Part(root, "Hill " + i, MeshBuilder.Sphere(1f, 20, 12), grass, new Vector3(x, -r * 0.25f, 18f + r * 0.5f));
             hill.transform.localScale = new Vector3(r * 1.3f, r * 0.8f, r);
         }
         for (int i = 0; i < 24; i++)
@@ -59,8 +59,8 @@ public static class BoatWater
             float x = -length * 0.45f + (float)rng.NextDouble() * length * 0.9f;
             float z = 8f + (float)rng.NextDouble() * 6f;
             float h = 3f + (float)rng.NextDouble() * 2.5f;
-            BoatModel.Part(root, "Trunk " + i, MeshBuilder.Cylinder(0.18f, h), bark, new Vector3(x, h * 0.5f, z));
-            BoatModel.Part(root, "Crown " + i, MeshBuilder.Cone(1.3f, 2.8f), leaves, new Vector3(x, h, z));
+            Showpiece.Part(root, "Trunk " + i, MeshBuilder.Cylinder(0.18f, h), bark, new Vector3(x, h * 0.5f, z));
+            Showpiece.Part(root, "Crown " + i, MeshBuilder.Cone(1.3f, 2.8f), leaves, new Vector3(x, h, z));
         }
         return root;
     }

@@ -138,9 +138,9 @@ public static class LegacyRaceScene
         var glass = new Material(new Color(0.2f, 0.26f, 0.32f)) { name = "Test car glass" };
         var model = new GameObject("Body");
         model.transform.SetParent(root.transform, false);
-        BoatModel.Part(model, "Chassis", MeshBuilder.Box(new Vector3(1.8f, 0.55f, 4f)), paint, new Vector3(0, 0.7f, 0));
-        BoatModel.Part(model, "Cabin", MeshBuilder.Box(new Vector3(1.5f, 0.5f, 1.9f)), glass, new Vector3(0, 1.22f, -0.3f));
-        BoatModel.Part(model, "Wing", MeshBuilder.Box(new Vector3(1.8f, 0.08f, 0.45f)), dark, new Vector3(0, 1.2f, -1.85f));
+        Showpiece.Part(model, "Chassis", MeshBuilder.Box(new Vector3(1.8f, 0.55f, 4f)), paint, new Vector3(0, 0.7f, 0));
+        Showpiece.Part(model, "Cabin", MeshBuilder.Box(new Vector3(1.5f, 0.5f, 1.9f)), glass, new Vector3(0, 1.22f, -0.3f));
+        Showpiece.Part(model, "Wing", MeshBuilder.Box(new Vector3(1.8f, 0.08f, 0.45f)), dark, new Vector3(0, 1.2f, -1.85f));
 
         var wheels = new List<WheelCollider>();
         string[] names = { "FrontLeft", "FrontRight", "RearLeft", "RearRight" };
@@ -155,7 +155,7 @@ public static class LegacyRaceScene
             wc.suspensionDistance = 0.2f;
             wc.suspensionSpring = new JointSpring { spring = 35000f, damper = 4500f, targetPosition = 0.5f };
             wheels.Add(wc);
-            BoatModel.Part(model, names[i] + "Tyre", MeshBuilder.Cylinder(0.35f, 0.3f), dark, WheelSpots[i], Quaternion.Euler(0, 0, 90));
+            Showpiece.Part(model, names[i] + "Tyre", MeshBuilder.Cylinder(0.35f, 0.3f), dark, WheelSpots[i], Quaternion.Euler(0, 0, 90));
         }
 
         var car = root.AddComponent<Car_Controller>();
@@ -190,8 +190,8 @@ public static class LegacyRaceScene
         foreach (float x in new[] { -0.45f, 0.45f })
         {
             // cones from the tail pipes, tips pointing back, and a stream of fire
-            BoatModel.Part(flames, "Flame", MeshBuilder.Cone(0.22f, 1.4f), hot, new Vector3(x, 0.6f, -2.02f), Quaternion.Euler(-90, 0, 0));
-            BoatModel.Part(flames, "Core", MeshBuilder.Cone(0.12f, 0.8f), core, new Vector3(x, 0.6f, -2.04f), Quaternion.Euler(-90, 0, 0));
+            Showpiece.Part(flames, "Flame", MeshBuilder.Cone(0.22f, 1.4f), hot, new Vector3(x, 0.6f, -2.02f), Quaternion.Euler(-90, 0, 0));
+            Showpiece.Part(flames, "Core", MeshBuilder.Cone(0.12f, 0.8f), core, new Vector3(x, 0.6f, -2.04f), Quaternion.Euler(-90, 0, 0));
         }
         var fire = new GameObject("Fire");
         fire.transform.SetParent(flames.transform, false);
