@@ -71,8 +71,8 @@ public static partial class MenuScene
                 // the mode selection's copies show what the hub's locks show
                 WhenShown(menu.modesScreen, () =>
                 {
-                    champLock.root.SetActive(!LevelOpen(LevelLockF1.ChampionshipOpensAt));
-                    leagueLock.root.SetActive(!LevelOpen(LevelLockF1.LeagueOpensAt));
+                    champLock.root.SetActive(!F1MenuScript.TrackOpen(LevelLockF1.ChampionshipOpensAt));
+                    leagueLock.root.SetActive(!F1MenuScript.TrackOpen(LevelLockF1.LeagueOpensAt));
                     champLock.CopyFrom(hubChamp);
                     leagueLock.CopyFrom(hubLeague);
                 });
@@ -87,9 +87,6 @@ public static partial class MenuScene
     {
         if (go.IsAlive()) go!.SetActive(false);
     }
-
-    static bool LevelOpen(int n) => PreferenceStore.GetInt(Keys.UnlockedLevel('E', n)) == 1 || PreferenceStore.GetInt(Keys.UnlockedLevel('M', n)) == 1
-                                    || PreferenceStore.GetInt(Keys.UnlockedLevel('H', n)) == 1;
 
     readonly record struct ModeLockParts(GameObject root, Image fill, Text counter)
     {
@@ -108,21 +105,19 @@ public static partial class MenuScene
         var shade = UIBuild.Image(button, "ModeLock", MenuStyle.Locked, UIBuild.RoundedBox(22));
         UIBuild.Stretch(shade.rectTransform);
         shade.raycastTarget = false;
+        // the strip spans the button's width along its foot, 84 high
         var strip = Box(shade.transform, "Strip", new Color(0.03f, 0.035f, 0.06f, 0.94f), new Vector2(0.5f, 0), new Vector2(0, 84), Vector2.zero, new Vector2(0.5f, 0), UIBuild.RoundedBox(22));
         strip.rectTransform.anchorMin = new Vector2(0, 0);
         strip.rectTransform.anchorMax = new Vector2(1, 0);
-        strip.rectTransform.sizeDelta = new Vector2(0, 84);
         var icon = UIBuild.Image(strip.transform, "Icon", Ink, Lock());
         UIBuild.Place(icon.rectTransform, new Vector2(0, 1), new Vector2(34, 34), new Vector2(20, -10), new Vector2(0, 1));
         icon.raycastTarget = false;
         Caption(strip.transform, "Caption", "TRACKS OPEN", 22, Dim, new Vector2(0, 1), new Vector2(170, 34), new Vector2(62, -10), TextAnchor.MiddleLeft, new Vector2(0, 1));
         var counter = LabelAt(strip.transform, "Counter", "1", 28, Ink, new Vector2(1, 1), new Vector2(60, 34), new Vector2(-62, -10), TextAnchor.MiddleRight, new Vector2(1, 1));
         LabelAt(strip.transform, "Of", " / " + opensAt, 20, Dim, new Vector2(1, 1), new Vector2(46, 34), new Vector2(-16, -12), TextAnchor.MiddleLeft, new Vector2(1, 1));
-        var track = Box(strip.transform, "Track", new Color(1, 1, 1, 0.12f), new Vector2(0, 0), new Vector2(0, 14), new Vector2(0, 16), new Vector2(0, 0), SmallBox);
-        track.rectTransform.anchorMin = new Vector2(0, 0);
-        track.rectTransform.anchorMax = new Vector2(1, 0);
-        track.rectTransform.offsetMin = new Vector2(20, 16);
-        track.rectTransform.offsetMax = new Vector2(-20, 30);
+        // the bar: 20 in from each side, from 16 to 30 above the strip's foot
+        var track = Box(strip.transform, "Track", new Color(1, 1, 1, 0.12f), Vector2.zero, Vector2.zero, Vector2.zero, null, SmallBox);
+        UIBuild.Stretch(track.rectTransform, 20, 20, 84 - 30, 16);
         var fill = UIBuild.FillBar(track.transform, "Fill", Accent, SmallBox, 1f / opensAt);
         return new ModeLockParts(shade.gameObject, fill, counter);
     }

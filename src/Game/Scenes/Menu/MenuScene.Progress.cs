@@ -121,8 +121,7 @@ public static partial class MenuScene
 
     static (Image bar, Text label) ProgressBar(Transform parent, string name, string caption, float y, int full, float width = 760)
     {
-        float x = parent == null ? 0 : 0;
-        var area = Area(parent!, name, new Vector2(0, 1), new Vector2(width, 70), new Vector2(x + (width == 760 ? 0 : 300), y), new Vector2(0, 1));
+        var area = Area(parent, name, new Vector2(0, 1), new Vector2(width, 70), new Vector2(width == 760 ? 0 : 300, y), new Vector2(0, 1));
         Caption(area, "Caption", caption, 24, Dim, new Vector2(0, 1), new Vector2(360, 32), Vector2.zero, TextAnchor.MiddleLeft, new Vector2(0, 1));
         var track = Box(area, "Track", new Color(1, 1, 1, 0.1f), new Vector2(0, 0), new Vector2(width - 130, 24), new Vector2(0, 6), new Vector2(0, 0), SmallBox);
         var fill = UIBuild.FillBar(track.transform, "Fill", Accent, SmallBox);
