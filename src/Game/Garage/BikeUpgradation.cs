@@ -190,24 +190,16 @@ public partial class BikeUpgradation : MonoBehaviour
         if (upgradeEffect.IsAlive()) { upgradeEffect.gameObject.SetActive(true); upgradeEffect.Play(); }
     }
 
-    public void CoinAnim()
-    {
-        if (coinsFlyAnimation.IsAlive()) { coinsFlyAnimation.gameObject.SetActive(true); coinsFlyAnimation.Play(); }
-        if (PreferenceStore.GetString(Keys.SoundStatus) == "True" && flyCoinsSound.IsAlive()) flyCoinsSound.PlaySound(1.2f);
-    }
+    public void CoinAnim() => CoinFly.Play(coinsFlyAnimation, flyCoinsSound);
 
     public void StopAnimation()
     {
-        if (coinsFlyAnimation.IsAlive()) coinsFlyAnimation.Stop();
+        CoinFly.Stop(coinsFlyAnimation, flyCoinsSound);
         Invoke(nameof(DelayFalse), 0.01f);
-        if (flyCoinsSound.IsAlive()) flyCoinsSound.StopSound();
         SetRaycaster(true);
     }
 
-    public void DelayFalse()
-    {
-        if (coinsFlyAnimation.IsAlive()) coinsFlyAnimation.gameObject.SetActive(false);
-    }
+    public void DelayFalse() => CoinFly.Hide(coinsFlyAnimation);
 
     public IEnumerator AnimateCashText(Text cashText, int cashToSub, float duration, float delay)
         => CashCountDown.Run(cashText, cashToSub, duration, delay, () => { if (flyCoinsSound.IsAlive()) flyCoinsSound.StopSound(); });

@@ -307,25 +307,17 @@ public partial class Customization : MonoBehaviour
         Invoke(nameof(StopAnimation), 2.2f);
     }
 
-    public void CoinAnim()
-    {
-        if (coinsFlyAnimation.IsAlive()) { coinsFlyAnimation.gameObject.SetActive(true); coinsFlyAnimation.Play(); }
-        if (PreferenceStore.GetString(Keys.SoundStatus) == "True" && flyCoinsSound.IsAlive()) flyCoinsSound.PlaySound(1.2f);
-    }
+    public void CoinAnim() => CoinFly.Play(coinsFlyAnimation, flyCoinsSound);
 
     public void StopAnimation()
     {
-        if (coinsFlyAnimation.IsAlive()) coinsFlyAnimation.Stop();
+        CoinFly.Stop(coinsFlyAnimation, flyCoinsSound);
         Invoke(nameof(DelayFalse), 0.01f);
-        if (flyCoinsSound.IsAlive()) flyCoinsSound.StopSound();
         foreach (var b in new[] { buyButtonWheel, unlockWithAdWheel, buyButtonBody, unlockWithAdBody, buyButtonUniform, unlockWithAdUniform }) Show(b, false);
         if (menuScript.IsAlive() && menuScript.mainCanvasGraphcRayCaster.IsAlive()) menuScript.mainCanvasGraphcRayCaster.enabled = true;
     }
 
-    public void DelayFalse()
-    {
-        if (coinsFlyAnimation.IsAlive()) coinsFlyAnimation.gameObject.SetActive(false);
-    }
+    public void DelayFalse() => CoinFly.Hide(coinsFlyAnimation);
 
     public IEnumerator AnimateCashText(int cashToSub, float duration, float delay)
         => CashCountDown.Run(menuScript.CashText, cashToSub, duration, delay, () => { if (flyCoinsSound.IsAlive()) flyCoinsSound.StopSound(); });

@@ -233,30 +233,18 @@ public partial class F1MenuScript
         Invoke(nameof(StopAnimation), 2.2f);
     }
 
-    public void CoinAnim()
-    {
-        if (coinsFlyAnimation.IsAlive())
-        {
-            coinsFlyAnimation.gameObject.SetActive(true);
-            coinsFlyAnimation.Play();
-        }
-        if (PreferenceStore.GetString(Keys.SoundStatus) == "True" && flyCoinsSound.IsAlive()) flyCoinsSound.PlaySound(1.2f);
-    }
+    public void CoinAnim() => CoinFly.Play(coinsFlyAnimation, flyCoinsSound);
 
     public void StopAnimation()
     {
-        if (coinsFlyAnimation.IsAlive()) coinsFlyAnimation.Stop();
+        CoinFly.Stop(coinsFlyAnimation, flyCoinsSound);
         Invoke(nameof(DelayFalse), 0.01f);
-        if (flyCoinsSound.IsAlive()) flyCoinsSound.StopSound();
         CarUnlockEffect(true);
         CarSelectionCheck();
         SetRaycaster(true);
     }
 
-    public void DelayFalse()
-    {
-        if (coinsFlyAnimation.IsAlive()) coinsFlyAnimation.gameObject.SetActive(false);
-    }
+    public void DelayFalse() => CoinFly.Hide(coinsFlyAnimation);
 
     void SetRaycaster(bool on)
     {

@@ -67,3 +67,31 @@ public partial class CoinAddingAnimMenu : MonoBehaviour
         StopCoroutine(nameof(ScoreUpdater));
     }
 }
+
+/// <summary>
+/// The garage screens' flying coins: the effect shown and played with the coin sound (only while sound is on),
+/// then stopped, then hidden. Each screen times the steps itself.
+/// </summary>
+public static class CoinFly
+{
+    public static void Play(UIParticles? coins, FlyCoinsSound? sound)
+    {
+        if (coins.IsAlive())
+        {
+            coins!.gameObject.SetActive(true);
+            coins.Play();
+        }
+        if (PreferenceStore.GetString(Keys.SoundStatus) == "True" && sound.IsAlive()) sound!.PlaySound(1.2f);
+    }
+
+    public static void Stop(UIParticles? coins, FlyCoinsSound? sound)
+    {
+        if (coins.IsAlive()) coins!.Stop();
+        if (sound.IsAlive()) sound!.StopSound();
+    }
+
+    public static void Hide(UIParticles? coins)
+    {
+        if (coins.IsAlive()) coins!.gameObject.SetActive(false);
+    }
+}
