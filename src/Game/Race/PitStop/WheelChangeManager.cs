@@ -74,6 +74,9 @@ public partial class WheelChangeManager : MonoBehaviour
     IEnumerator Begin()
     {
         yield return new WaitForSeconds(0.2f);
+        // a pause pressed as the bike rolled in keeps its panel: the crew takes the bike once the race runs again
+        // (the stop hides every race screen and cannot itself be paused)
+        while (RaceManager.instance.IsAlive() && RaceManager.instance._raceState == RaceManager.RaceState.Paused) yield return null;
         Show(jack.IsAlive() ? jack.gameObject : null, true);
         startWheelChange = true;
         HideRaceScreens(true);

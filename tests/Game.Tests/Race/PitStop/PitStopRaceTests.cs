@@ -80,4 +80,29 @@ public class PitStopRaceTests : IDisposable
         Assert.True(Physics.Raycast(bike.transform.position + Vector3.up, Vector3.down, out _, 5f, 1 << Layers.Road),
                     "the bike left the road after the stop");
     }
+
+    [Fact]
+    public void A_pause_pressed_as_the_bike_rolls_into_the_pit_keeps_its_panel_and_the_crew_waits_for_the_resume()
+    {
+        Harrowline.Engine.Random.InitState(1);
+        TrackRace.StoreCareerChoice(track: 1, racers: 4, laps: 2);
+        TrackRace.Load(1);
+        var pit = TrackScene.Last!.pit.manager.GetComponent<WheelChangeManager>()!;
+        HeadlessHost.Run(160, 0.02f, () => pit.player != null);
+        Assert.NotNull(pit.player);
+        Assert.False(WheelChangeManager.startWheelChange);
+
+        var rm = RaceManager.instance;
+        rm.PauseGame();
+        HeadlessHost.Run(1f);
+        Assert.Equal(RaceManager.RaceState.Paused, rm._raceState);
+        Assert.False(WheelChangeManager.startWheelChange);
+        Assert.True(RaceUI.instance.pausePanel.activeInHierarchy);
+        Assert.Equal(0, Time.timeScale);
+
+        rm.PauseGame();
+        HeadlessHost.Run(2, 0.02f, () => WheelChangeManager.startWheelChange);
+        Assert.True(WheelChangeManager.startWheelChange);
+        Assert.Equal(RaceManager.RaceState.Racing, rm._raceState);
+    }
 }
