@@ -222,9 +222,11 @@ public sealed class InputScript
                 }
                 return true;
             case "screenshot":
-                if (ScreenshotBackend == null) Debug.LogWarning($"script line {s.Line}: screenshots need the window");
-                else ScreenshotBackend(s.Args[0]);
-                return true;
+                // the picture is taken at the end of this frame: the steps after it wait for the next one, or a
+                // key pressed right after would show in the picture (and a second picture would replace this one)
+                if (ScreenshotBackend == null) { Debug.LogWarning($"script line {s.Line}: screenshots need the window"); return true; }
+                ScreenshotBackend(s.Args[0]);
+                return false;
             case "app":
                 if (s.Args[0] == "pause") { EngineRuntime.SendApplicationFocus(false); EngineRuntime.SendApplicationPause(true); }
                 else { EngineRuntime.SendApplicationPause(false); EngineRuntime.SendApplicationFocus(true); }

@@ -283,6 +283,29 @@ public class InputTests : EngineTestBase
     }
 
     [Fact]
+    public void A_scripted_screenshot_shows_the_frame_before_the_next_steps_and_each_picture_is_taken()
+    {
+        var shots = new List<(int frame, string file, bool escapeDown)>();
+        var previous = InputScript.ScreenshotBackend;
+        InputScript.ScreenshotBackend = file => { shots.Add((Time.frameCount, file, Input.GetKey(KeyCode.Escape))); return true; };
+        var script = InputScript.Parse(new[] { "screenshot a.png", "key down Escape", "screenshot b.png", "screenshot c.png" });
+        EngineRuntime.AddFrameStartFirst(script.Tick);
+        try
+        {
+            for (int i = 0; i < 5; i++) Frame();
+            Assert.Equal(new[] { "a.png", "b.png", "c.png" }, shots.Select(s => s.file));
+            Assert.False(shots[0].escapeDown); // the key comes on the frame after the first picture
+            Assert.Equal(3, shots.Select(s => s.frame).Distinct().Count());
+        }
+        finally
+        {
+            EngineHooks.FrameStart.Remove(script.Tick);
+            InputScript.ScreenshotBackend = previous;
+            InputInjection.Key(KeyCode.Escape, false);
+        }
+    }
+
+    [Fact]
     public void A_scripted_drag_holds_the_pointer_down_moving_to_the_end_point_then_lets_go()
     {
         Assert.Throws<FormatException>(() => InputScript.Parse(new[] { "drag 1 2 3 4" }));
